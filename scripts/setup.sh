@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Installs what a fresh Debian machine lacks for building, testing and running the Player.
+set -euo pipefail
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+dpkg -s libx11-6 >/dev/null 2>&1 || need+=(libx11-6)
+dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libxrandr2)
+dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
+dpkg -s libxcursor1 >/dev/null 2>&1 || need+=(libxcursor1)
+dpkg -s libxinerama1 >/dev/null 2>&1 || need+=(libxinerama1)
+if [ ${#need[@]} -gt 0 ]; then
+  SUDO=""
+  [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  $SUDO apt-get update -qq
+  DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+fi

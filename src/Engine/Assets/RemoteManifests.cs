@@ -1,0 +1,31 @@
+using System.Text;
+
+namespace Tu.Engine.Assets;
+
+/// <summary>Version and manifest reads from the resource server; a manifest is trusted only with a valid signature.</summary>
+internal static class RemoteManifests
+{
+    public static async Task<string> RequestVersionAsync(IRemoteUrls remote, string package, bool appendTimeStamp, TimeSpan timeout, CancellationToken cancellation)
+    {
+        var bytes = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Version(package), appendTimeStamp, timeout, cancellation).ConfigureAwait(false);
+        var version = Encoding.UTF8.GetString(bytes).Trim();
+        if (!PackageFileNames.IsSafe(version))
+            throw new InvalidDataException("The resource server's version text is not a plain version name.");
+        return version;
+    }
+
+    /// <summary>Downloads a manifest and its signature; returns both once the signature checks out.</summary>
+    public static async Task<(byte[] Json, byte[] Signature)> FetchAsync(IRemoteUrls remote, string package, string version, string publicKey, TimeSpan timeout, CancellationToken cancellation)
+    {
+        var json = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Manifest(package, version), false, timeout, cancellation).ConfigureAwait(false);
+        var signature = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Signature(package, version), false, timeout, cancellation).ConfigureAwait(false);
+        Verify(json, signature, publicKey, PackageFileNames.Manifest(package, version));
+        return (json, signature);
+    }
+
+    public static void Verify(byte[] json, byte[] signature, string publicKey, string what)
+    {
+        if (!ManifestSignature.Verify(json, signature, publicKey))
+            throw new InvalidDataException($"The signature of {what} is not valid for the configured package key.");
+    }
+}

@@ -1,0 +1,75 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Tu.DevServer;
+
+/// <summary>
+/// The local status server and resource server. POST /status answers the status reply; GET /None/{file} serves
+/// the package files built by the pack tool.
+/// </summary>
+public sealed class DevServerHost : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private DevServerHost(WebApplication app, DevServerOptions options)
+    {
+        _app = app;
+        Options = options;
+    }
+
+    public DevServerOptions Options { get; }
+
+    /// <summary>The address actually bound (a port of 0 in the options is chosen by the system).</summary>
+    public string Address => _app.Urls.First();
+
+    /// <summary>Requests per path, for tests.</summary>
+    public RequestLog Requests { get; } = new();
+
+    public static async Task<DevServerHost> StartAsync(DevServerOptions options, CancellationToken cancellation = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Url);
+        builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        var app = builder.Build();
+        var host = new DevServerHost(app, options);
+        app.Use(async (context, next) =>
+        {
+            host.Requests.Add(context.Request.Path.Value ?? string.Empty);
+            await next(context).ConfigureAwait(false);
+        });
+        app.MapPost("/status", async (HttpContext context) =>
+        {
+            var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
+            if (StatusReply.Validate(form) is { } problem)
+                return Results.BadRequest(problem);
+            return Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow), "application/json");
+        });
+        if (options.PackagesFolder is { } folder)
+        {
+            Directory.CreateDirectory(folder);
+            app.UseStaticFiles(new StaticFileOptions
+            {
+                FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
+                RequestPath = "/None",
+                ServeUnknownFileTypes = true,
+                DefaultContentType = "application/octet-stream",
+            });
+        }
+
+        await app.StartAsync(cancellation).ConfigureAwait(false);
+        return host;
+    }
+
+    public Task WaitForShutdownAsync(CancellationToken cancellation) => _app.WaitForShutdownAsync(cancellation);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

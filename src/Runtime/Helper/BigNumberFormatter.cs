@@ -51,9 +51,9 @@ public static class BigNumberFormatter
         var a = Math.Abs(number);
         foreach (var (threshold, unit) in suffixes)
         {
-            if (a < threshold)
+            if (!(a >= threshold))
             {
-                continue;
+                continue; // also never true for NaN, which matches no row
             }
 
             var text = threshold != 0

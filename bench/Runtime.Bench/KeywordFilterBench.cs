@@ -39,12 +39,12 @@ public class KeywordFilterBench
         var bytes = 0;
         while (bytes < TextBytes)
         {
-            var piece = random.Next(400) == 0
+            var segment = random.Next(400) == 0
                 ? _words[random.Next(_words.Length)]
                 : random.Next(3) == 0 ? Latin(random, 2 + random.Next(8)) : Han(random, textHanzi, 1 + random.Next(6));
             var separator = random.Next(8) == 0 ? ", " : " ";
-            text.Append(piece).Append(separator);
-            bytes += Encoding.UTF8.GetByteCount(piece) + separator.Length;
+            text.Append(segment).Append(separator);
+            bytes += Encoding.UTF8.GetByteCount(segment) + separator.Length;
         }
 
         _text = text.ToString();
@@ -66,7 +66,7 @@ public class KeywordFilterBench
     }
 
     [Benchmark]
-    public int FilterFind() => _filter.Find(_text, out var pieces) ? pieces.Length : 0;
+    public int FilterFind() => _filter.Find(_text, out var segments) ? segments.Length : 0;
 
     [Benchmark]
     public string FilterReplace() => _filter.Replace(_text);

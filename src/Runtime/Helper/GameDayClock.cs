@@ -80,7 +80,7 @@ internal sealed class GameDayClock
                 serverUtcTime,
                 CultureInfo.InvariantCulture,
                 DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal);
-            _ = TimeSpan.FromHours(timezoneHours);
+            _ = TimeSpan.FromHours(timezoneHours); // an unrepresentable zone fails the sync here, not every later read
             Commit(serverUtc - DeviceUtcNow, changeDayHour, timezoneHours);
             Log.Info(string.Format(
                 CultureInfo.InvariantCulture,

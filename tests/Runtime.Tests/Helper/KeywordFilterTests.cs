@@ -9,7 +9,7 @@ public sealed class KeywordFilterMatchesNormalisedText
         return filter;
     }
 
-    // keywords (comma-separated), text, matched pieces ("|"-separated), Replace(text)
+    // keywords (comma-separated), text, matched segments ("|"-separated), Replace(text)
     [Theory]
     [InlineData("bad", "ＢＡＤ", "ＢＡＤ", "***")]
     [InlineData("bad", "Bad", "Bad", "***")]
@@ -33,10 +33,10 @@ public sealed class KeywordFilterMatchesNormalisedText
     [InlineData("迭", "疊", "", "疊")]
     [InlineData("迭", "叠", "叠", "*")]
     [InlineData("bad", "", "", "")]
-    public void FindAndReplaceFollowTheWalk(string keywords, string text, string pieces, string replaced)
+    public void FindAndReplaceFollowTheWalk(string keywords, string text, string segments, string replaced)
     {
         var filter = Built(keywords.Split(','));
-        var expected = pieces.Length == 0 ? [] : pieces.Split('|');
+        var expected = segments.Length == 0 ? [] : segments.Split('|');
 
         Assert.Equal(expected.Length > 0, filter.Find(text, out var found));
         Assert.Equal(expected, found);
@@ -45,7 +45,7 @@ public sealed class KeywordFilterMatchesNormalisedText
     }
 
     [Fact]
-    public void FindRemovesDuplicatePiecesKeepingTheFirst()
+    public void FindRemovesDuplicateSegmentsKeepingTheFirst()
     {
         var filter = Built("bad", "evil");
 
@@ -67,7 +67,7 @@ public sealed class KeywordFilterMatchesNormalisedText
     }
 
     [Fact]
-    public void ReplaceCallbackGetsInputPiecesAndOffsets()
+    public void ReplaceCallbackGetsInputSegmentsAndOffsets()
     {
         var filter = Built("bad");
         var calls = new List<(string Text, int Offset, int Length)>();

@@ -9,7 +9,7 @@ namespace Tu;
 /// </summary>
 public static partial class FilterKeyWords
 {
-    /// <summary>Gives the replacement for the matched piece <paramref name="text"/> at <paramref name="offset"/> of the input.</summary>
+    /// <summary>Gives the replacement for the matched segment <paramref name="text"/> at <paramref name="offset"/> of the input.</summary>
     public delegate string ReplaceDelegate(string text, int offset, int length);
 
     /// <summary>Traditional to simplified Chinese: the i-th character of each column; applied once per character.</summary>

@@ -33,8 +33,8 @@ internal sealed partial class KeywordFilter
     public Task InitAsync(string keyWords, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(keyWords);
-        var pieces = keyWords.Split(',');
-        return Task.Run(() => Init(pieces), cancellationToken);
+        var segments = keyWords.Split(',');
+        return Task.Run(() => Init(segments), cancellationToken);
     }
 
     /// <summary>Stores the keyword list for <see cref="SimpleFind"/> and builds the trie when none is published yet.</summary>
@@ -70,7 +70,7 @@ internal sealed partial class KeywordFilter
         Log.Info("key word init success,take time:" + seconds.ToString(CultureInfo.InvariantCulture) + "s");
     }
 
-    /// <summary>The matched pieces of <paramref name="text"/>, duplicates removed (first kept), in offset order.</summary>
+    /// <summary>The matched segments of <paramref name="text"/>, duplicates removed (first kept), in offset order.</summary>
     public bool Find(string? text, out string[] keyWords)
     {
         var root = RequireRoot();
@@ -82,17 +82,17 @@ internal sealed partial class KeywordFilter
 
         var matches = Walk(root, text);
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var pieces = new List<string>(matches.Count);
+        var segments = new List<string>(matches.Count);
         foreach (var (offset, length) in matches)
         {
-            var piece = text.Substring(offset, length);
-            if (seen.Add(piece))
+            var segment = text.Substring(offset, length);
+            if (seen.Add(segment))
             {
-                pieces.Add(piece);
+                segments.Add(segment);
             }
         }
 
-        keyWords = [.. pieces];
+        keyWords = [.. segments];
         return keyWords.Length > 0;
     }
 

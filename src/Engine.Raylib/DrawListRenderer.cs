@@ -5,7 +5,8 @@ namespace Tu.Engine.Raylib;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> with Rlgl into the current render target: one run of triangles per command, with
-/// the command's texture and, when it has one, its clip as a scissor rectangle. Main thread only.
+/// the command's texture and, when it has one, its clip as a scissor rectangle. Both windings are drawn (a mirrored
+/// sprite turns its triangles over). Main thread only.
 /// </summary>
 internal sealed class DrawListRenderer(GpuTextureCache textures)
 {
@@ -15,6 +16,8 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
     public void Draw(DrawList list, long frame)
     {
         var vertices = list.Vertices;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
         foreach (var command in list.Commands)
         {
             var textureId = textures.Get(command.Texture, frame);
@@ -39,5 +42,7 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
             if (command.Clip is not null)
                 Raylib_cs.Raylib.EndScissorMode();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 }

@@ -25,7 +25,6 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
-        ArgumentOutOfRangeException.ThrowIfNegative(options.TargetFrameRate);
         if (Interlocked.Exchange(ref _open, 1) != 0)
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,7 +38,6 @@ internal sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException($"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
         }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(options.TargetFrameRate);
         _renderer = new DrawListRenderer(_textures);
     }
 
@@ -53,7 +51,7 @@ internal sealed class RaylibWindow : IDisposable
     /// <summary>Textures currently held on the GPU.</summary>
     public int GpuTextureCount => _textures.Count;
 
-    /// <summary>Draws <paramref name="list"/> and shows it; paces to the target frame rate and polls window events.</summary>
+    /// <summary>Draws <paramref name="list"/> and shows it, then polls window events. The engine's loop does the pacing.</summary>
     public void Present(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);

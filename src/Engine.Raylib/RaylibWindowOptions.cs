@@ -9,9 +9,6 @@ public sealed record RaylibWindowOptions
 
     public string Title { get; init; } = "Tu";
 
-    /// <summary>Frames per second the window paces itself to; 0 runs unpaced.</summary>
-    public int TargetFrameRate { get; init; } = 60;
-
     /// <summary>Whether the user may resize the window.</summary>
     public bool Resizable { get; init; }
 }

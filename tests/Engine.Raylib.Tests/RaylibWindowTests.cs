@@ -15,7 +15,7 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
 
     private Texture Shoot(Action<DrawList> build, int frames = 2)
     {
-        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 320, Height = 240, Title = "test", TargetFrameRate = 0 });
+        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 320, Height = 240, Title = "test" });
         var list = new DrawList { ClearColor = Background };
         for (var i = 0; i < frames; i++)
         {
@@ -87,7 +87,7 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
     [Fact]
     public void ScreenshotBeforeAnyFrameIsRefused()
     {
-        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64, TargetFrameRate = 0 });
+        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64 });
         Assert.Throws<InvalidOperationException>(() => window.SaveScreenshot(_png));
         Assert.False(File.Exists(_png));
     }

@@ -204,6 +204,9 @@ public sealed class Kcp : IDisposable
 
     internal int Rto => rto;
 
+    /// <summary>Received segments held, in order or not.</summary>
+    internal int ReceiveHeld => receiveBuffer.Count + receiveQueue.Count;
+
     /// <summary>Sets the MTU (50 to 65535 bytes); only while no segment is queued or in flight.</summary>
     public void SetMtu(int value)
     {

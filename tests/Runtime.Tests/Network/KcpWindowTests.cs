@@ -75,4 +75,25 @@ public sealed class KcpWindowTests
         // Reading the full queue made B tell the reopened window at once.
         Assert.Contains(link.Sent, e => !e.FromA && e.Header.Cmd == KcpCommand.WindowTell && e.Header.Wnd > 0 && e.Time == ReadFrom);
     }
+
+    [Theory]
+    [InlineData(true, 32)]
+    [InlineData(false, 1)]
+    public void TheCongestionSwitchDecidesTheFirstBurst(bool noCongestionWindow, int firstBurst)
+    {
+        using var link = new KcpLink(kcp => kcp.SetNoDelay(true, 10, 2, noCongestionWindow));
+        for (var i = 0; i < 100; i++)
+        {
+            link.A.Send([(byte)i]);
+        }
+
+        link.Step(0);
+        Assert.Equal(firstBurst, link.Sent.Count(e => e.FromA && e.Header.Cmd == KcpCommand.Push));
+
+        // With congestion control the window opens as acknowledgements come back (slow start).
+        link.Step(10);
+        link.Step(10);
+        var second = link.Sent.Count(e => e.FromA && e.Header.Cmd == KcpCommand.Push && e.Time == 20);
+        Assert.Equal(noCongestionWindow ? 32 : 2, second);
+    }
 }

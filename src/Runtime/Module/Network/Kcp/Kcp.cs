@@ -4,7 +4,8 @@ namespace Tu;
 
 /// <summary>
 /// Receives the segments an engine sends: <paramref name="buffer"/> holds <see cref="Kcp.Reserved"/> free bytes,
-/// then <paramref name="count"/> bytes of segments. The buffer is reused once the call returns.
+/// then <paramref name="count"/> bytes of segments. The buffer is reused once the call returns, and the call
+/// must not re-enter the engine that made it.
 /// </summary>
 public delegate void KcpOutput(byte[] buffer, int count);
 
@@ -97,7 +98,7 @@ public sealed class Kcp : IDisposable
 
     private int interval = DefaultInterval;
     private uint current;
-    private uint nextFlush = DefaultInterval;
+    private uint nextFlush;
     private bool updated;
 
     private int probe;
@@ -526,50 +527,38 @@ public sealed class Kcp : IDisposable
         }
 
         probe = 0;
-        MoveToSendBuffer(freeWindow);
+        MoveToSendBuffer();
         var resendAfter = fastResend > 0 ? fastResend : int.MaxValue;
         var firstDelay = NoDelay ? 0 : rto >> 3;
         var fastResent = false;
         var timedOut = false;
         for (var segment = sendBuffer.Head; segment is not null; segment = segment.Next)
         {
-            bool send;
             if (segment.Xmit == 0)
             {
-                send = true;
                 segment.Rto = rto;
                 segment.ResendTs = current + (uint)(segment.Rto + firstDelay);
             }
             else if (Diff(current, segment.ResendTs) >= 0)
             {
-                send = true;
                 segment.Rto = Math.Min(segment.Rto + (NoDelay ? segment.Rto / 2 : Math.Max(segment.Rto, rto)), MaxRto);
                 segment.ResendTs = current + (uint)segment.Rto;
                 timedOut = true;
             }
             else if (segment.FastAck >= resendAfter && (FastLimit <= 0 || segment.Xmit <= FastLimit))
             {
-                send = true;
                 segment.FastAck = 0;
                 segment.ResendTs = current + (uint)segment.Rto;
                 fastResent = true;
             }
             else
             {
-                send = false;
-            }
-
-            if (!send)
-            {
                 continue;
             }
 
             segment.Xmit++;
-            segment.Ts = current;
-            segment.Wnd = freeWindow;
-            segment.Una = receiveNext;
             offset = EnsureRoom(offset, Overhead + segment.Length);
-            new KcpHeader(Conv, KcpCommand.Push, segment.Frg, segment.Wnd, segment.Ts, segment.Sn, segment.Una, (uint)segment.Length)
+            new KcpHeader(Conv, KcpCommand.Push, segment.Frg, freeWindow, current, segment.Sn, receiveNext, (uint)segment.Length)
                 .Write(buffer.AsSpan(offset));
             offset += Overhead;
             segment.Data.AsSpan(0, segment.Length).CopyTo(buffer.AsSpan(offset));
@@ -735,12 +724,8 @@ public sealed class Kcp : IDisposable
         var segment = NewSegment(payload.Length);
         payload.CopyTo(segment.Data);
         segment.Length = payload.Length;
-        segment.Cmd = header.Cmd;
         segment.Frg = header.Frg;
-        segment.Wnd = header.Wnd;
-        segment.Ts = header.Ts;
         segment.Sn = header.Sn;
-        segment.Una = header.Una;
         receiveBuffer.InsertAfter(anchor, segment);
         MoveReceived();
     }
@@ -829,7 +814,7 @@ public sealed class Kcp : IDisposable
         }
     }
 
-    private void MoveToSendBuffer(ushort freeWindow)
+    private void MoveToSendBuffer()
     {
         var window = Math.Min(sendWindow, remoteWindow);
         if (!NoCongestionWindow)
@@ -840,13 +825,7 @@ public sealed class Kcp : IDisposable
         while (Diff(sendNext, sendUna + (uint)window) < 0 && sendQueue.Head is { } segment)
         {
             sendQueue.Remove(segment);
-            segment.Cmd = KcpCommand.Push;
-            segment.Wnd = freeWindow;
-            segment.Ts = current;
             segment.Sn = sendNext++;
-            segment.Una = receiveNext;
-            segment.ResendTs = current;
-            segment.Rto = rto;
             segment.FastAck = 0;
             segment.Xmit = 0;
             sendBuffer.AddLast(segment);

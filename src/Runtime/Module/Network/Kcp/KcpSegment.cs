@@ -1,17 +1,13 @@
 namespace Tu;
 
 /// <summary>
-/// One KCP segment held by an engine: its header fields, its data in a pooled array, and the sender's
-/// retransmission state. Segment objects are reused by their engine; the data array returns to the engine's array pool.
+/// One KCP segment held by an engine: sequence number, fragment count, data in a pooled array, and the
+/// sender's retransmission state; the other header fields are filled in when it is written. Segment objects are reused by their engine; the data array returns to the engine's array pool.
 /// </summary>
 internal sealed class KcpSegment
 {
-    public byte Cmd;
-    public byte Frg;
-    public ushort Wnd;
-    public uint Ts;
     public uint Sn;
-    public uint Una;
+    public byte Frg;
 
     /// <summary>Bytes of <see cref="Data"/> in use.</summary>
     public int Length;

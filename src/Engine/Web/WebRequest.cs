@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tu.Engine.Diagnostics;
 
@@ -132,7 +133,7 @@ public sealed class WebRequest : IDisposable
 
     private async Task RunAsync()
     {
-        if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!TryCreateUri(_url, out var uri))
         {
             Finish(WebRequestResult.ConnectionError, "Malformed URL");
             return;
@@ -189,6 +190,26 @@ public sealed class WebRequest : IDisposable
             }
         }
     }
+
+    // A URL of printable ASCII without a fragment goes out exactly as given (escapes keep their case,
+    // so signed paths stay as signed); anything else is escaped by the platform's URI rules.
+    private static bool TryCreateUri(string url, [NotNullWhen(true)] out Uri? uri)
+    {
+        var exact = url.AsSpan().IndexOfAnyExceptInRange('!', '~') < 0 && !url.Contains('#', StringComparison.Ordinal);
+        if (!exact)
+            return Uri.TryCreate(url, UriKind.Absolute, out uri) && IsHttp(uri);
+
+        var options = new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true };
+        if (!Uri.TryCreate(url, options, out uri) || !IsHttp(uri))
+            return false;
+        // "http://host" and "http://host?q" still ask for the root path.
+        if (!uri.PathAndQuery.StartsWith('/'))
+            uri = new Uri(uri.GetLeftPart(UriPartial.Authority) + "/" + uri.PathAndQuery, options);
+        return true;
+    }
+
+    private static bool IsHttp(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private string CancelText() => _abort.IsCancellationRequested ? "Request aborted" : "Request timeout";
 

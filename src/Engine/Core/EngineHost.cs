@@ -11,14 +11,15 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → update → routines → main-thread context drain → late update → deferred destroys →
-/// draw list → present.
+/// Each frame: input → systems before update → update → routines → systems after update → main-thread
+/// context drain → late update → deferred destroys → systems before render → draw list → present.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private static EngineHost? _current;
 
     private readonly SynchronizationContext? _previousContext;
+    private readonly List<Action>[] _systems = [[], [], []];
     private readonly bool _paced;
     private long _lastFrameTimestamp;
     private bool _inFrame;
@@ -114,12 +115,15 @@ public sealed class EngineHost : IDisposable
                 _quitRequested = true;
                 return;
             }
+            TickSystems(FramePhase.BeforeUpdate);
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
+            TickSystems(FramePhase.AfterUpdate);
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();
+            TickSystems(FramePhase.BeforeRender);
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
             RenderContext.End();
@@ -132,6 +136,16 @@ public sealed class EngineHost : IDisposable
                 Shutdown();
         }
         Pace();
+    }
+
+    /// <summary>
+    /// Registers an engine system's tick at a point of the frame; systems of one phase run in the order added.
+    /// An exception is logged and does not stop the frame.
+    /// </summary>
+    public void AddSystem(FramePhase phase, Action tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        _systems[(int)phase].Add(tick);
     }
 
     /// <summary>
@@ -194,6 +208,22 @@ public sealed class EngineHost : IDisposable
             EngineConsole.SetMainThread(null);
             if (ReferenceEquals(SynchronizationContext.Current, MainThread))
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+
+    private void TickSystems(FramePhase phase)
+    {
+        var systems = _systems[(int)phase];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i]();
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
         }
     }
 

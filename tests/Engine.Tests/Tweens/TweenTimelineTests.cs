@@ -1,3 +1,4 @@
+using Tu.Engine.Animation;
 using Tu.Engine.Tweens;
 
 namespace Tu.Engine.Tests.Tweens;
@@ -132,7 +133,7 @@ public class TweenTimelineTests
     [Fact]
     public void CurveEasingReadsTheCurveOverZeroToOne()
     {
-        var curve = new Animation.Curve(Animation.CurveKey.Flat(0f, 0f), new Animation.CurveKey(0.5f, 2f, 0f, 0f), Animation.CurveKey.Flat(1f, 1f));
+        var curve = new Curve(CurveKey.Flat(0f, 0f), new CurveKey(0.5f, 2f, 0f, 0f), CurveKey.Flat(1f, 1f));
         _runner.Value(10f, 20f, 1f, _values.Add).EaseWith(curve);
 
         Frames(_runner, _values, 4);

@@ -17,15 +17,15 @@ public sealed class Clip
 
     public string Name { get; }
 
-    public ClipWrap Wrap { get; set; } = ClipWrap.Once;
+    public ClipEnding Ending { get; set; } = ClipEnding.Stop;
 
     public IReadOnlyList<ClipCurve> Curves => _curves;
 
     /// <summary>Counts changes to the curve list, so players know when to resolve their objects again.</summary>
     internal int Version { get; private set; }
 
-    /// <summary>Length in seconds: set explicitly, or else the latest end time of the curves.</summary>
-    public float Length
+    /// <summary>Duration in seconds: set explicitly, or else the latest end time of the curves.</summary>
+    public float Duration
     {
         get
         {

@@ -3,7 +3,7 @@ namespace Tu.Engine.Animation;
 /// <summary>
 /// Plays named clips on one object. <see cref="Play"/> makes one clip the playing one (others stop);
 /// <see cref="Advance"/>, called once per frame, moves every playing clip and writes its pose;
-/// <see cref="Sample"/> writes the poses at the current times without moving them.
+/// <see cref="WritePose"/> writes the poses at the current times without moving them.
 /// </summary>
 public sealed class ClipPlayer
 {
@@ -44,7 +44,7 @@ public sealed class ClipPlayer
     }
 
     /// <summary>
-    /// Plays the named clip from its current time at its current speed and stops the others.
+    /// Plays the named clip from its current time at its current rate and stops the others.
     /// Returns false, changing nothing, when there is no such clip.
     /// </summary>
     public bool Play(string name)
@@ -64,7 +64,7 @@ public sealed class ClipPlayer
         return true;
     }
 
-    /// <summary>Plays the named clip from its end at speed -1 (see <see cref="Play"/>).</summary>
+    /// <summary>Plays the named clip from its end at rate -1 (see <see cref="Play"/>).</summary>
     public bool PlayBackward(string name)
     {
         var state = Find(name);
@@ -73,8 +73,8 @@ public sealed class ClipPlayer
             return false;
         }
 
-        state.NormalizedTime = 1f;
-        state.Speed = -1f;
+        state.Progress = 1f;
+        state.Rate = -1f;
         return Play(name);
     }
 
@@ -84,11 +84,11 @@ public sealed class ClipPlayer
         foreach (var state in _states)
         {
             state.IsPlaying = false;
-            state.Time = 0f;
+            state.Seconds = 0f;
         }
     }
 
-    /// <summary>Moves every playing clip by <paramref name="delta"/> seconds × its speed and writes its pose.</summary>
+    /// <summary>Moves every playing clip by <paramref name="delta"/> seconds × its rate and writes its pose.</summary>
     public void Advance(float delta)
     {
         if (!float.IsFinite(delta) || delta < 0f)
@@ -106,13 +106,13 @@ public sealed class ClipPlayer
     }
 
     /// <summary>Writes the pose of every playing clip at its current time.</summary>
-    public void Sample()
+    public void WritePose()
     {
         foreach (var state in _states)
         {
             if (state.IsPlaying)
             {
-                state.Sample();
+                state.WritePose();
             }
         }
     }

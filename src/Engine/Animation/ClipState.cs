@@ -3,7 +3,7 @@ using Tu.Engine.Diagnostics;
 namespace Tu.Engine.Animation;
 
 /// <summary>
-/// The playback state of one clip in a <see cref="ClipPlayer"/>: its time, speed and whether it plays.
+/// The playback state of one clip in a <see cref="ClipPlayer"/>: its position in seconds, rate and whether it plays.
 /// </summary>
 public sealed class ClipState
 {
@@ -11,7 +11,7 @@ public sealed class ClipState
     private List<ClipBinding>? _bindings;
     private int _boundVersion;
     private float _time;
-    private float _speed = 1f;
+    private float _rate = 1f;
 
     internal ClipState(Clip clip, IClipTarget root)
     {
@@ -23,71 +23,71 @@ public sealed class ClipState
 
     public string Name => Clip.Name;
 
-    /// <summary>The clip's length in seconds.</summary>
-    public float Length => Clip.Length;
+    /// <summary>The clip's duration in seconds.</summary>
+    public float Duration => Clip.Duration;
 
     public bool IsPlaying { get; internal set; }
 
-    /// <summary>Time in seconds from the clip's start.</summary>
-    public float Time
+    /// <summary>Position in seconds from the clip's start.</summary>
+    public float Seconds
     {
         get => _time;
         set
         {
             if (!float.IsFinite(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A clip time must be finite.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A clip position must be finite.");
             }
 
             _time = value;
         }
     }
 
-    /// <summary>Time as a fraction of the length: 0 at the start, 1 at the end (0 for a clip of length zero).</summary>
-    public float NormalizedTime
+    /// <summary>Position as a fraction of the duration: 0 at the start, 1 at the end (0 for a clip of no duration).</summary>
+    public float Progress
     {
-        get => Length > 0f ? _time / Length : 0f;
+        get => Duration > 0f ? _time / Duration : 0f;
         set
         {
             if (!float.IsFinite(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A normalized clip time must be finite.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A clip progress must be finite.");
             }
 
-            _time = value * Length;
+            _time = value * Duration;
         }
     }
 
     /// <summary>Playback rate: 1 forward at real pace, -1 backward.</summary>
-    public float Speed
+    public float Rate
     {
-        get => _speed;
+        get => _rate;
         set
         {
             if (!float.IsFinite(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "A clip speed must be finite.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A clip rate must be finite.");
             }
 
-            _speed = value;
+            _rate = value;
         }
     }
 
     internal void Rebind() => _bindings = null;
 
-    /// <summary>Moves the time by <paramref name="delta"/> × speed and writes the pose; a finished once-clip stops and rewinds.</summary>
+    /// <summary>Moves the time by <paramref name="delta"/> × rate and writes the pose; a clip that stops at its ends stops there and rewinds.</summary>
     internal void Advance(float delta)
     {
-        var length = Length;
-        var time = _time + (delta * _speed);
-        if (Clip.Wrap == ClipWrap.Loop)
+        var length = Duration;
+        var time = _time + (delta * _rate);
+        if (Clip.Ending == ClipEnding.Loop)
         {
             _time = length > 0f ? Wrapped(time, length) : 0f;
             Write(_time);
             return;
         }
 
-        var finished = (_speed > 0f && time >= length) || (_speed < 0f && time <= 0f);
+        var finished = (_rate > 0f && time >= length) || (_rate < 0f && time <= 0f);
         _time = Math.Clamp(time, 0f, length);
         Write(_time);
         if (finished)
@@ -97,11 +97,11 @@ public sealed class ClipState
         }
     }
 
-    /// <summary>Writes the pose at the current time (clamped for once-clips, wrapped for looping ones).</summary>
-    internal void Sample()
+    /// <summary>Writes the pose at the current time (clamped for clips that stop, wrapped for looping ones).</summary>
+    internal void WritePose()
     {
-        var length = Length;
-        var time = Clip.Wrap == ClipWrap.Loop
+        var length = Duration;
+        var time = Clip.Ending == ClipEnding.Loop
             ? (length > 0f ? Wrapped(_time, length) : 0f)
             : Math.Clamp(_time, 0f, length);
         Write(time);

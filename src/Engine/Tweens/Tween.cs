@@ -18,7 +18,7 @@ public readonly struct Tween
         _version = record.Version;
     }
 
-    /// <summary>True until the tween finishes or is stopped (a tween in a sequence: until the sequence does).</summary>
+    /// <summary>True until the tween finishes or is stopped (a tween in a timeline: until the timeline does).</summary>
     public bool IsRunning => _record is not null && _record.Alive && _record.Version == _version;
 
     /// <summary>Shapes progress by <paramref name="easing"/>.</summary>
@@ -52,7 +52,7 @@ public readonly struct Tween
     }
 
     /// <summary>Plays <paramref name="cycles"/> cycles in all (-1: without end; 0 counts as 1).</summary>
-    public Tween Repeat(int cycles, RepeatStyle style = RepeatStyle.Restart)
+    public Tween Cycles(int cycles, RepeatStyle style = RepeatStyle.Restart)
     {
         TweenChecks.Cycles(cycles, style, nameof(cycles), nameof(style));
         var record = Editable(unstarted: true);
@@ -109,7 +109,7 @@ public readonly struct Tween
 
         if (_record!.Parent is not null)
         {
-            throw new InvalidOperationException("This tween plays inside a sequence; stop the sequence instead.");
+            throw new InvalidOperationException("This tween plays inside a timeline; stop the timeline instead.");
         }
 
         _record.Stop(finish);

@@ -33,7 +33,7 @@ internal static class TweenChecks
 
         if (record.Parent is not null)
         {
-            throw new InvalidOperationException("The tween has been placed in a sequence; its settings can no longer change.");
+            throw new InvalidOperationException("The tween has been placed in a timeline; its settings can no longer change.");
         }
 
         if (unstarted && (record.Begun || record.Elapsed > 0d))

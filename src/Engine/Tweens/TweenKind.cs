@@ -5,9 +5,9 @@ internal enum TweenKind
     /// <summary>Moves a value from a start to an end.</summary>
     Track,
 
-    /// <summary>Shakes a value around its start and comes back to it.</summary>
-    Punch,
+    /// <summary>Swings a value around its start and comes back to it.</summary>
+    Pulse,
 
     /// <summary>Plays other tweens and callbacks on one timeline.</summary>
-    Sequence,
+    Timeline,
 }

@@ -5,7 +5,7 @@ using Tu.Engine.Diagnostics;
 namespace Tu.Engine.Tweens;
 
 /// <summary>
-/// The pooled state behind a <see cref="Tween"/> or <see cref="TweenSequence"/> handle. Times are in seconds
+/// The pooled state behind a <see cref="Tween"/> or <see cref="TweenTimeline"/> handle. Times are in seconds
 /// on the record's own timeline: its start delay first, then its cycles.
 /// </summary>
 internal sealed class TweenRecord
@@ -13,7 +13,7 @@ internal sealed class TweenRecord
     /// <summary>Most cycles one render walks through one by one; earlier ones of a longer jump are skipped.</summary>
     private const int MaxCyclesPerRender = 100;
 
-    private readonly List<SequenceItem> _items = [];
+    private readonly List<TimelineItem> _items = [];
 
     // Identity: the version changes when the record dies, so older handles go stale.
     public int Version;
@@ -38,7 +38,7 @@ internal sealed class TweenRecord
     public bool Begun;
     public bool Complete;
 
-    // What a track or punch animates: To holds the punch vector for punches.
+    // What a track or pulse animates: To holds the swing for pulses.
     public object? Target;
     public Func<object, Vector4>? Read;
     public Action<object, Vector4>? Write;
@@ -49,17 +49,17 @@ internal sealed class TweenRecord
     public int Vibrato;
     public float Elasticity;
 
-    // Sequence timeline.
+    // Timeline timeline.
     private double _length;
     private double _lastStart;
     private double _lastPosition;
     private bool _fresh;
     private bool _rendering;
 
-    public IReadOnlyList<SequenceItem> Items => _items;
+    public IReadOnlyList<TimelineItem> Items => _items;
 
-    /// <summary>Seconds of one cycle: the duration of a track or punch, the timeline length of a sequence.</summary>
-    public double CycleLength => Kind == TweenKind.Sequence ? _length : Duration;
+    /// <summary>Seconds of one cycle: the duration of a track or pulse, the length of a timeline.</summary>
+    public double CycleLength => Kind == TweenKind.Timeline ? _length : Duration;
 
     /// <summary>Seconds from the start of the delay to the end of the last cycle; infinite when endless.</summary>
     public double Total => Cycles < 0 ? double.PositiveInfinity : Delay + (CycleLength * Cycles);
@@ -138,22 +138,22 @@ internal sealed class TweenRecord
         TargetAlive = null;
     }
 
-    /// <summary>Places <paramref name="child"/> at <paramref name="start"/> on this sequence's timeline.</summary>
+    /// <summary>Places <paramref name="child"/> at <paramref name="start"/> on this timeline's timeline.</summary>
     public void Place(double start, TweenRecord child)
     {
         child.Parent = this;
-        _items.Add(new SequenceItem(start, child, null));
+        _items.Add(new TimelineItem(start, child, null));
         _lastStart = start;
         _length = Math.Max(_length, start + child.Total);
     }
 
     public void PlaceCall(double start, Action call)
     {
-        _items.Add(new SequenceItem(start, null, call));
+        _items.Add(new TimelineItem(start, null, call));
         _length = Math.Max(_length, start);
     }
 
-    public double SequenceLength => _length;
+    public double TimelineLength => _length;
 
     public double LastStart => _lastStart;
 
@@ -165,8 +165,8 @@ internal sealed class TweenRecord
     /// </summary>
     public bool RenderAt(double time)
     {
-        // A sequence in its delay shows nothing; a started track shows its start there (a mirrored parent may go back).
-        if (time < Delay && (!Begun || Kind == TweenKind.Sequence))
+        // A timeline in its delay shows nothing; a started track shows its start there (a mirrored parent may go back).
+        if (time < Delay && (!Begun || Kind == TweenKind.Timeline))
         {
             return false;
         }
@@ -185,7 +185,7 @@ internal sealed class TweenRecord
             done = true;
         }
 
-        if (Kind == TweenKind.Sequence)
+        if (Kind == TweenKind.Timeline)
         {
             _rendering = true;
             try
@@ -264,7 +264,7 @@ internal sealed class TweenRecord
     private void Begin()
     {
         Begun = true;
-        if (Kind == TweenKind.Sequence)
+        if (Kind == TweenKind.Timeline)
         {
             SortItems();
             _lastPosition = 0d;
@@ -294,7 +294,7 @@ internal sealed class TweenRecord
     /// <summary>Turns the speed held in <see cref="Duration"/> into seconds, once the start is known.</summary>
     public void ResolveSpeed()
     {
-        var distance = Kind == TweenKind.Punch ? To.Length() : Vector4.Distance(From, To);
+        var distance = Kind == TweenKind.Pulse ? To.Length() : Vector4.Distance(From, To);
         Duration = distance / Duration;
         DurationIsSpeed = false;
     }
@@ -317,9 +317,9 @@ internal sealed class TweenRecord
     {
         var eased = EaseCurve?.ValueAt(progress) ?? EaseMath.Apply(Easing, progress);
         Vector4 value;
-        if (Kind == TweenKind.Punch)
+        if (Kind == TweenKind.Pulse)
         {
-            value = progress is <= 0f or >= 1f ? From : From + (To * PunchWave(eased));
+            value = progress is <= 0f or >= 1f ? From : From + (To * PulseWave(eased));
         }
         else
         {
@@ -330,10 +330,10 @@ internal sealed class TweenRecord
     }
 
     /// <summary>
-    /// The punch offset as a fraction of the punch: <see cref="Vibrato"/> half-swings (at least one) whose size falls
+    /// The pulse offset as a fraction of the swing: <see cref="Vibrato"/> half-swings (at least one) whose size falls
     /// linearly to zero; the swings back past the start are scaled by <see cref="Elasticity"/>.
     /// </summary>
-    private float PunchWave(float t)
+    private float PulseWave(float t)
     {
         if (t is <= 0f or >= 1f)
         {
@@ -379,7 +379,7 @@ internal sealed class TweenRecord
         return (cycle, position - (cycle * length));
     }
 
-    /// <summary>Moves the sequence's playhead forward to <paramref name="position"/>, cycle by cycle.</summary>
+    /// <summary>Moves the timeline's playhead forward to <paramref name="position"/>, cycle by cycle.</summary>
     private void SweepTo(double position)
     {
         var (fromCycle, fromLocal) = Locate(_lastPosition);
@@ -460,9 +460,9 @@ internal sealed class TweenRecord
         }
     }
 
-    private static double End(in SequenceItem item) => item.Start + item.Tween!.Total;
+    private static double End(in TimelineItem item) => item.Start + item.Tween!.Total;
 
-    private static void RenderChild(in SequenceItem item, double time)
+    private static void RenderChild(in TimelineItem item, double time)
     {
         var child = item.Tween!;
         if (child.IsTargetGone)
@@ -501,7 +501,7 @@ internal sealed class TweenRecord
     private void RewindToStart()
     {
         Complete = false;
-        if (Kind == TweenKind.Sequence)
+        if (Kind == TweenKind.Timeline)
         {
             Rewind();
             _lastPosition = 0d;

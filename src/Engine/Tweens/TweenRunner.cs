@@ -27,7 +27,7 @@ public sealed class TweenRunner
         set => field = Enum.IsDefined(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown easing.");
     } = Easing.QuadOut;
 
-    /// <summary>Tweens and sequences running on their own (those inside sequences are not counted).</summary>
+    /// <summary>Tweens and timelines running on their own (those inside timelines are not counted).</summary>
     public int RunningCount
     {
         get
@@ -46,7 +46,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>Tweens <paramref name="from"/> to <paramref name="to"/> over <paramref name="seconds"/>, passing each value to <paramref name="apply"/>.</summary>
-    public Tween Value(float from, float to, float seconds, Action<float> apply)
+    public Tween Float(float from, float to, float seconds, Action<float> apply)
     {
         ArgumentNullException.ThrowIfNull(apply);
         TweenChecks.Seconds(seconds, nameof(seconds));
@@ -70,7 +70,7 @@ public sealed class TweenRunner
     /// <paramref name="alive"/> says false the tween writes nothing, and on its own it stops. Pass static lambdas so
     /// that nothing is allocated per tween.
     /// </summary>
-    public Tween To(object target, Func<object, Vector4> read, Action<object, Vector4> write, Vector4 end, float seconds, Func<object, bool>? alive = null)
+    public Tween Property(object target, Func<object, Vector4> read, Action<object, Vector4> write, Vector4 end, float seconds, Func<object, bool>? alive = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(read);
@@ -83,11 +83,11 @@ public sealed class TweenRunner
     }
 
     /// <summary>
-    /// Shakes a property of <paramref name="target"/> around its value at the start by up to <paramref name="punch"/>:
+    /// Swings a property of <paramref name="target"/> around its value at the start by up to <paramref name="swing"/>:
     /// <paramref name="vibrato"/> half-swings that die down over <paramref name="seconds"/>, the swings back past the
     /// start scaled by <paramref name="elasticity"/> (0..1). It ends exactly at the start value. Linear unless eased.
     /// </summary>
-    public Tween Punch(object target, Func<object, Vector4> read, Action<object, Vector4> write, Vector4 punch, float seconds, int vibrato, float elasticity, Func<object, bool>? alive = null)
+    public Tween Pulse(object target, Func<object, Vector4> read, Action<object, Vector4> write, Vector4 swing, float seconds, int vibrato, float elasticity, Func<object, bool>? alive = null)
     {
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(read);
@@ -99,17 +99,17 @@ public sealed class TweenRunner
             throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "Elasticity must be between 0 and 1.");
         }
 
-        var record = Rent(TweenKind.Punch, seconds);
+        var record = Rent(TweenKind.Pulse, seconds);
         Bind(record, target, read, write, alive);
-        record.To = punch;
+        record.To = swing;
         record.Vibrato = vibrato;
         record.Elasticity = elasticity;
         record.Easing = Easing.Linear;
         return new Tween(record);
     }
 
-    /// <summary>An empty sequence; place its items before the next update.</summary>
-    public TweenSequence Sequence() => new(Rent(TweenKind.Sequence, 0f));
+    /// <summary>An empty timeline; place its items before the next update.</summary>
+    public TweenTimeline Timeline() => new(Rent(TweenKind.Timeline, 0f));
 
     /// <summary>Advances every running tween; the host calls it once per frame.</summary>
     public void Update(float scaledDelta, float unscaledDelta)
@@ -141,7 +141,7 @@ public sealed class TweenRunner
     /// <summary>Stops every running tween (see <see cref="Tween.Stop"/>); returns how many were stopped.</summary>
     public int StopAll(bool finish = false) => StopWhere(null, finish);
 
-    /// <summary>Stops the running tweens made for <paramref name="target"/> (not those placed in sequences); returns how many.</summary>
+    /// <summary>Stops the running tweens made for <paramref name="target"/> (not those placed in timelines); returns how many.</summary>
     public int StopTarget(object target, bool finish = false)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -194,7 +194,7 @@ public sealed class TweenRunner
             return;
         }
 
-        // A callback inside a sequence may have stopped it already.
+        // A callback inside a timeline may have stopped it already.
         if (done && record.Alive)
         {
             var finished = record.Finished;
@@ -215,7 +215,7 @@ public sealed class TweenRunner
         return record;
     }
 
-    /// <summary>Drops retired records and those now placed in sequences, keeping order; retired ones go to the pool.</summary>
+    /// <summary>Drops retired records and those now placed in timelines, keeping order; retired ones go to the pool.</summary>
     private void Compact()
     {
         var kept = 0;

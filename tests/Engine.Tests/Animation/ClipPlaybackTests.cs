@@ -22,11 +22,11 @@ public class ClipPlaybackTests
     private RecordingTarget Panel => _root.Children["panel"];
 
     [Fact]
-    public void PlayBackwardStartsAtTheEndWithSpeedMinusOneAndStopsAtTheStart()
+    public void PlayBackwardStartsAtTheEndWithRateMinusOneAndStopsAtTheStart()
     {
         Assert.True(_player.PlayBackward("bg-panel"));
         var state = _player.Find("bg-panel")!;
-        Assert.Equal((1f, -1f, 1f, true), (state.NormalizedTime, state.Speed, state.Length, state.IsPlaying));
+        Assert.Equal((1f, -1f, 1f, true), (state.Progress, state.Rate, state.Duration, state.IsPlaying));
 
         _player.Advance(0.25f);
         Assert.Equal(0.75f, _root.Last(ClipProperty.Alpha).X, 5);
@@ -51,34 +51,34 @@ public class ClipPlaybackTests
         _player.Play("bg-panel");
 
         _player.Advance(0.75f);
-        Assert.Equal(0.75f, state.NormalizedTime, 5);
+        Assert.Equal(0.75f, state.Progress, 5);
         _player.Advance(0.75f);
 
         Assert.Equal(1f, _root.Last(ClipProperty.Alpha).X);
         Assert.False(state.IsPlaying);
-        Assert.Equal(0f, state.Time);
+        Assert.Equal(0f, state.Seconds);
     }
 
     [Fact]
-    public void SampleWritesThePoseAtTheSetTimeWithoutMoving()
+    public void WritePoseWritesThePoseAtTheSetPositionWithoutMoving()
     {
         var state = _player.Find("bg-panel")!;
         _player.Play("bg-panel");
-        state.NormalizedTime = 0.5f;
+        state.Progress = 0.5f;
 
-        _player.Sample();
-        _player.Sample();
+        _player.WritePose();
+        _player.WritePose();
 
-        Assert.Equal(0.5f, state.NormalizedTime);
+        Assert.Equal(0.5f, state.Progress);
         Assert.Equal(2, _root.Writes.Count);
         Assert.Equal(0.5f, _root.Last(ClipProperty.Alpha).X, 5);
         Assert.Equal(new Vector4(1f, 2f, 0f, 0f), Panel.Last(ClipProperty.Scale));
     }
 
     [Fact]
-    public void SampleSkipsClipsThatAreNotPlaying()
+    public void WritePoseSkipsClipsThatAreNotPlaying()
     {
-        _player.Sample();
+        _player.WritePose();
         Assert.Empty(_root.Writes);
     }
 
@@ -97,14 +97,14 @@ public class ClipPlaybackTests
     public void LoopingClipsWrapInBothDirections()
     {
         var state = _player.Find("bg-panel")!;
-        state.Clip.Wrap = ClipWrap.Loop;
+        state.Clip.Ending = ClipEnding.Loop;
         _player.Play("bg-panel");
 
         _player.Advance(1.25f);
-        Assert.Equal(0.25f, state.Time, 5);
-        state.Speed = -1f;
+        Assert.Equal(0.25f, state.Seconds, 5);
+        state.Rate = -1f;
         _player.Advance(0.5f);
-        Assert.Equal(0.75f, state.Time, 5);
+        Assert.Equal(0.75f, state.Seconds, 5);
         Assert.True(state.IsPlaying);
     }
 
@@ -144,17 +144,17 @@ public class ClipPlaybackTests
         clip.Animate("", ClipProperty.Color, 3, new Curve());
         Assert.Throws<ArgumentException>("component", () => clip.Animate("", ClipProperty.Color, 3, new Curve()));
         Assert.Throws<ArgumentException>("clip", () => _player.Add(new Clip("bg-panel")));
-        Assert.Throws<ArgumentOutOfRangeException>("value", () => clip.Length = -1f);
+        Assert.Throws<ArgumentOutOfRangeException>("value", () => clip.Duration = -1f);
         Assert.Throws<ArgumentOutOfRangeException>("delta", () => _player.Advance(float.NaN));
     }
 
     [Fact]
-    public void AnExplicitLengthOverridesTheCurvesEnd()
+    public void AnExplicitDurationOverridesTheCurvesEnd()
     {
         var clip = new Clip("c").Animate("", ClipProperty.Alpha, 0, Curve.Line(0f, 0f, 1f, 1f));
-        Assert.Equal(1f, clip.Length);
-        clip.Length = 2f;
-        Assert.Equal(2f, clip.Length);
+        Assert.Equal(1f, clip.Duration);
+        clip.Duration = 2f;
+        Assert.Equal(2f, clip.Duration);
     }
 
     private sealed class RecordingTarget : IClipTarget

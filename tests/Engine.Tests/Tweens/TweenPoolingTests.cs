@@ -12,14 +12,14 @@ public class TweenPoolingTests
     {
         for (var i = 0; i < 8; i++)
         {
-            runner.Value(0f, 1f, 0.5f, Sink).Repeat(2, RepeatStyle.Mirror).WhenFinished(Noop);
+            runner.Float(0f, 1f, 0.5f, Sink).Cycles(2, RepeatStyle.Mirror).WhenFinished(Noop);
         }
 
-        runner.Sequence()
-            .Next(runner.Value(0f, 1f, 0.25f, Sink))
-            .Together(runner.Value(1f, 0f, 0.5f, Sink))
+        runner.Timeline()
+            .Next(runner.Float(0f, 1f, 0.25f, Sink))
+            .Together(runner.Float(1f, 0f, 0.5f, Sink))
             .Invoke(Noop)
-            .Next(runner.Value(0f, 1f, 0.25f, Sink));
+            .Next(runner.Float(0f, 1f, 0.25f, Sink));
 
         while (runner.RunningCount > 0)
         {
@@ -47,10 +47,10 @@ public class TweenPoolingTests
     public void AHandleToARetiredTweenStaysStaleWhenItsRecordIsReused()
     {
         var runner = new TweenRunner();
-        var old = runner.Value(0f, 1f, 0f, Sink);
+        var old = runner.Float(0f, 1f, 0f, Sink);
         runner.Update(0.1f, 0.1f);
 
-        var reused = runner.Value(0f, 1f, 1f, Sink);
+        var reused = runner.Float(0f, 1f, 1f, Sink);
         old.Stop();
 
         Assert.False(old.IsRunning);

@@ -12,7 +12,7 @@ public class TweenStopTests
     public void StopWithoutFinishLeavesTheValueAndSkipsTheCallback()
     {
         var finished = 0;
-        var tween = _runner.Value(0f, 1f, 1f, _values.Add).EaseWith(Easing.Linear).WhenFinished(() => finished++);
+        var tween = _runner.Float(0f, 1f, 1f, _values.Add).EaseWith(Easing.Linear).WhenFinished(() => finished++);
         _runner.Update(0.25f, 0.25f);
 
         tween.Stop();
@@ -27,7 +27,7 @@ public class TweenStopTests
     public void StopWithFinishWritesTheEndOfAllCyclesAndCallsBack()
     {
         var finished = 0;
-        var tween = _runner.Value(0f, 1f, 1f, _values.Add).Repeat(3, RepeatStyle.Mirror).WhenFinished(() => finished++);
+        var tween = _runner.Float(0f, 1f, 1f, _values.Add).Cycles(3, RepeatStyle.Mirror).WhenFinished(() => finished++);
         _runner.Update(0.25f, 0.25f);
 
         tween.Stop(finish: true);
@@ -41,7 +41,7 @@ public class TweenStopTests
     [Fact]
     public void StopWithFinishOnAnEndlessMirrorEndsItsCurrentCycle()
     {
-        var tween = _runner.Value(0f, 1f, 1f, _values.Add).EaseWith(Easing.Linear).Repeat(-1, RepeatStyle.Mirror);
+        var tween = _runner.Float(0f, 1f, 1f, _values.Add).EaseWith(Easing.Linear).Cycles(-1, RepeatStyle.Mirror);
         _runner.Update(1.5f, 1.5f);
 
         tween.Stop(finish: true);
@@ -53,7 +53,7 @@ public class TweenStopTests
     public void StopWithFinishDuringTheDelayReadsTheStartAndWritesTheEnd()
     {
         var target = new Box { Value = new Vector4(5f, 0f, 0f, 0f) };
-        var tween = _runner.To(target, Box.Read, Box.Write, new Vector4(9f, 0f, 0f, 0f), 1f).StartAfter(2f);
+        var tween = _runner.Property(target, Box.Read, Box.Write, new Vector4(9f, 0f, 0f, 0f), 1f).StartAfter(2f);
         _runner.Update(0.5f, 0.5f);
 
         tween.Stop(finish: true);
@@ -64,7 +64,7 @@ public class TweenStopTests
     [Fact]
     public void StaleHandlesIgnoreStopButRejectSettings()
     {
-        var tween = _runner.Value(0f, 1f, 0f, _values.Add);
+        var tween = _runner.Float(0f, 1f, 0f, _values.Add);
         _runner.Update(0.1f, 0.1f);
 
         tween.Stop();
@@ -80,9 +80,9 @@ public class TweenStopTests
         var a = new Box();
         var b = new Box();
         var finished = 0;
-        _runner.To(a, Box.Read, Box.Write, Vector4.One, 1f).WhenFinished(() => finished++);
-        _runner.To(a, Box.Read, Box.Write, Vector4.One, 1f);
-        var other = _runner.To(b, Box.Read, Box.Write, Vector4.One, 1f);
+        _runner.Property(a, Box.Read, Box.Write, Vector4.One, 1f).WhenFinished(() => finished++);
+        _runner.Property(a, Box.Read, Box.Write, Vector4.One, 1f);
+        var other = _runner.Property(b, Box.Read, Box.Write, Vector4.One, 1f);
 
         Assert.Equal(2, _runner.StopTarget(a, finish: true));
 
@@ -97,7 +97,7 @@ public class TweenStopTests
     public void ATweenWhoseTargetIsGoneStopsWithoutWriting()
     {
         var box = new Box { Alive = true };
-        var tween = _runner.To(box, Box.Read, Box.Write, Vector4.One, 1f, Box.IsAlive);
+        var tween = _runner.Property(box, Box.Read, Box.Write, Vector4.One, 1f, Box.IsAlive);
         _runner.Update(0.25f, 0.25f);
         var written = box.Writes;
 
@@ -111,11 +111,11 @@ public class TweenStopTests
     [Fact]
     public void SettingsThatShapeTheTimelineAreRejectedOnceStarted()
     {
-        var tween = _runner.Value(0f, 1f, 1f, _values.Add);
+        var tween = _runner.Float(0f, 1f, 1f, _values.Add);
         _runner.Update(0.25f, 0.25f);
 
         Assert.Throws<InvalidOperationException>(() => tween.StartAfter(1f));
-        Assert.Throws<InvalidOperationException>(() => tween.Repeat(2));
+        Assert.Throws<InvalidOperationException>(() => tween.Cycles(2));
         tween.EaseWith(Easing.Linear).Unscaled();
     }
 
@@ -125,15 +125,15 @@ public class TweenStopTests
     [InlineData(float.PositiveInfinity)]
     public void BadDurationsAndDelaysAreRefused(float seconds)
     {
-        Assert.Throws<ArgumentOutOfRangeException>("seconds", () => _runner.Value(0f, 1f, seconds, _values.Add));
-        Assert.Throws<ArgumentOutOfRangeException>("seconds", () => _runner.Value(0f, 1f, 1f, _values.Add).StartAfter(seconds));
+        Assert.Throws<ArgumentOutOfRangeException>("seconds", () => _runner.Float(0f, 1f, seconds, _values.Add));
+        Assert.Throws<ArgumentOutOfRangeException>("seconds", () => _runner.Float(0f, 1f, 1f, _values.Add).StartAfter(seconds));
     }
 
     [Fact]
     public void BadCyclesSpeedsAndDeltasAreRefused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>("cycles", () => _runner.Value(0f, 1f, 1f, _values.Add).Repeat(-2));
-        Assert.Throws<InvalidOperationException>(() => _runner.Value(0f, 1f, 0f, _values.Add).AsSpeed());
+        Assert.Throws<ArgumentOutOfRangeException>("cycles", () => _runner.Float(0f, 1f, 1f, _values.Add).Cycles(-2));
+        Assert.Throws<InvalidOperationException>(() => _runner.Float(0f, 1f, 0f, _values.Add).AsSpeed());
         Assert.Throws<ArgumentOutOfRangeException>("scaledDelta", () => _runner.Update(-0.1f, 0f));
         Assert.Throws<ArgumentOutOfRangeException>("unscaledDelta", () => _runner.Update(0f, float.NaN));
     }

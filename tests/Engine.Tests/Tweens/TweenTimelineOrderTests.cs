@@ -3,13 +3,13 @@ using Tu.Engine.Tweens;
 
 namespace Tu.Engine.Tests.Tweens;
 
-public class TweenSequenceTests
+public class TweenTimelineOrderTests
 {
     private readonly TweenRunner _runner = new();
     private readonly List<string> _log = [];
 
     private Tween Logged(string name, float seconds)
-        => _runner.Value(0f, 1f, seconds, v => _log.Add(name + ":" + v.ToString("0.##", CultureInfo.InvariantCulture))).EaseWith(Easing.Linear);
+        => _runner.Float(0f, 1f, seconds, v => _log.Add(name + ":" + v.ToString("0.##", CultureInfo.InvariantCulture))).EaseWith(Easing.Linear);
 
     private Action Mark(string name) => () => _log.Add(name);
 
@@ -23,7 +23,7 @@ public class TweenSequenceTests
     [Fact]
     public void NextTogetherAtGapAndInvokePlayInTimelineOrder()
     {
-        var sequence = _runner.Sequence()
+        var timeline = _runner.Timeline()
             .Next(Logged("a", 0.5f))
             .Together(Logged("b", 0.25f))
             .Invoke(Mark("call"))
@@ -32,18 +32,18 @@ public class TweenSequenceTests
             .At(0.25f, Logged("d", 0.25f))
             .WhenFinished(Mark("done"));
 
-        Assert.Equal(1f, sequence.Length);
+        Assert.Equal(1f, timeline.Length);
         Assert.Equal(["a:0.5", "b:1", "d:0"], Step(0.25f));
         Assert.Equal(["a:1", "d:1", "call"], Step(0.25f));
         Assert.Equal(["c:0"], Step(0.25f));
         Assert.Equal(["c:1", "done"], Step(0.25f));
-        Assert.False(sequence.IsRunning);
+        Assert.False(timeline.IsRunning);
     }
 
     [Fact]
     public void OneLongStepPlaysEverythingInTimelineOrder()
     {
-        _runner.Sequence()
+        _runner.Timeline()
             .Next(Logged("a", 0.5f))
             .Invoke(Mark("call"))
             .Next(Logged("b", 0.5f))
@@ -56,11 +56,11 @@ public class TweenSequenceTests
     [Fact]
     public void PlacedTweensKeepTheirOwnDelayAndCycles()
     {
-        var sequence = _runner.Sequence()
-            .Next(Logged("a", 0.5f).StartAfter(0.25f).Repeat(2))
+        var timeline = _runner.Timeline()
+            .Next(Logged("a", 0.5f).StartAfter(0.25f).Cycles(2))
             .Next(Logged("b", 0.25f));
 
-        Assert.Equal(1.5f, sequence.Length);
+        Assert.Equal(1.5f, timeline.Length);
         Assert.Equal(["a:0"], Step(0.25f));
         Assert.Equal(["a:0.5"], Step(0.75f));
         Assert.Equal(["a:1", "b:0"], Step(0.25f));
@@ -70,7 +70,7 @@ public class TweenSequenceTests
     [Fact]
     public void PlacedTweensCallTheirOwnFinishedCallbackWhenTheyEnd()
     {
-        _runner.Sequence()
+        _runner.Timeline()
             .Next(Logged("a", 0.25f).WhenFinished(Mark("a done")))
             .Next(Logged("b", 0.25f));
 
@@ -83,10 +83,10 @@ public class TweenSequenceTests
     {
         float a = -1f, b = -1f;
         var finished = 0;
-        _runner.Sequence()
-            .Next(_runner.Value(0f, 1f, 0.5f, v => a = v).EaseWith(Easing.Linear))
-            .Next(_runner.Value(0f, 1f, 0.5f, v => b = v).EaseWith(Easing.Linear))
-            .Repeat(2)
+        _runner.Timeline()
+            .Next(_runner.Float(0f, 1f, 0.5f, v => a = v).EaseWith(Easing.Linear))
+            .Next(_runner.Float(0f, 1f, 0.5f, v => b = v).EaseWith(Easing.Linear))
+            .Cycles(2)
             .WhenFinished(() => finished++);
 
         _runner.Update(0.75f, 0.75f);
@@ -104,7 +104,7 @@ public class TweenSequenceTests
     [Fact]
     public void CallbacksAtTimeZeroFireOncePerRestartCycle()
     {
-        _runner.Sequence().Invoke(Mark("start")).Next(Logged("a", 0.5f)).Repeat(3);
+        _runner.Timeline().Invoke(Mark("start")).Next(Logged("a", 0.5f)).Cycles(3);
 
         var all = new List<string>();
         for (var i = 0; i < 8; i++)
@@ -119,10 +119,10 @@ public class TweenSequenceTests
     [Fact]
     public void MirrorCyclesPlayTheTimelineBackwardInReverseOrderAndFireCallbacksBothWays()
     {
-        _runner.Sequence()
+        _runner.Timeline()
             .Next(Logged("a", 0.5f))
             .InvokeAt(0.25f, Mark("mid"))
-            .Repeat(2, RepeatStyle.Mirror)
+            .Cycles(2, RepeatStyle.Mirror)
             .WhenFinished(Mark("done"));
 
         Assert.Equal(["a:0.5", "mid"], Step(0.25f));
@@ -132,10 +132,10 @@ public class TweenSequenceTests
     }
 
     [Fact]
-    public void NestedSequencesRestartWithTheirParent()
+    public void NestedTimelinesRestartWithTheirParent()
     {
-        var inner = _runner.Sequence().Next(Logged("x", 0.25f)).Invoke(Mark("inner"));
-        _runner.Sequence().Next(Logged("y", 0.25f)).Next(inner).Repeat(2).WhenFinished(Mark("done"));
+        var inner = _runner.Timeline().Next(Logged("x", 0.25f)).Invoke(Mark("inner"));
+        _runner.Timeline().Next(Logged("y", 0.25f)).Next(inner).Cycles(2).WhenFinished(Mark("done"));
 
         var all = new List<string>();
         for (var i = 0; i < 4; i++)
@@ -150,7 +150,7 @@ public class TweenSequenceTests
     [Fact]
     public void StopWithFinishPlaysTheRestInOrderThenCallsBack()
     {
-        var sequence = _runner.Sequence()
+        var timeline = _runner.Timeline()
             .Next(Logged("a", 0.5f))
             .Invoke(Mark("one"))
             .Next(Logged("b", 0.5f))
@@ -159,29 +159,29 @@ public class TweenSequenceTests
         Step(0.25f);
 
         _log.Clear();
-        sequence.Stop(finish: true);
+        timeline.Stop(finish: true);
 
         Assert.Equal(["a:1", "one", "b:1", "two", "done"], _log);
-        Assert.False(sequence.IsRunning);
+        Assert.False(timeline.IsRunning);
     }
 
     [Fact]
     public void StopWithoutFinishFreezesEverythingAndStalesTheChildren()
     {
         var child = Logged("a", 1f);
-        var sequence = _runner.Sequence().Next(child).Invoke(Mark("call")).WhenFinished(Mark("done"));
+        var timeline = _runner.Timeline().Next(child).Invoke(Mark("call")).WhenFinished(Mark("done"));
         Step(0.25f);
 
-        sequence.Stop();
+        timeline.Stop();
 
         Assert.Empty(Step(5f));
         Assert.False(child.IsRunning);
     }
 
     [Fact]
-    public void StartAfterAndUnscaledApplyToTheWholeSequence()
+    public void StartAfterAndUnscaledApplyToTheWholeTimeline()
     {
-        _runner.Sequence().Next(Logged("a", 0.5f)).StartAfter(0.5f).Unscaled();
+        _runner.Timeline().Next(Logged("a", 0.5f)).StartAfter(0.5f).Unscaled();
 
         _log.Clear();
         _runner.Update(0f, 0.25f);
@@ -193,34 +193,34 @@ public class TweenSequenceTests
     [Fact]
     public void SpeedBasedTweensWithAKnownStartArePlacedByTheirMeasuredLength()
     {
-        var sequence = _runner.Sequence().Next(_runner.Value(0f, 100f, 200f, _ => { }).AsSpeed()).Next(Logged("after", 0.25f));
-        Assert.Equal(0.75f, sequence.Length);
+        var timeline = _runner.Timeline().Next(_runner.Float(0f, 100f, 200f, _ => { }).AsSpeed()).Next(Logged("after", 0.25f));
+        Assert.Equal(0.75f, timeline.Length);
     }
 
     [Fact]
     public void PlacementMistakesAreRefusedWithTheReason()
     {
-        var sequence = _runner.Sequence();
+        var timeline = _runner.Timeline();
         var started = Logged("s", 1f);
         var placed = Logged("p", 1f);
-        sequence.Next(placed);
+        timeline.Next(placed);
         Step(0.25f);
-        var fresh = _runner.Sequence();
+        var fresh = _runner.Timeline();
 
         Assert.Contains("already started", Assert.Throws<ArgumentException>("tween", () => fresh.Next(started)).Message, StringComparison.Ordinal);
-        Assert.Contains("endless", Assert.Throws<ArgumentException>("tween", () => fresh.Next(Logged("e", 1f).Repeat(-1))).Message, StringComparison.Ordinal);
-        Assert.Throws<ArgumentException>("sequence", () => fresh.Next(fresh));
+        Assert.Contains("endless", Assert.Throws<ArgumentException>("tween", () => fresh.Next(Logged("e", 1f).Cycles(-1))).Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentException>("timeline", () => fresh.Next(fresh));
         Assert.Throws<ArgumentException>("tween", () => fresh.Next(default(Tween)));
-        Assert.Throws<ArgumentException>("tween", () => fresh.Next(new TweenRunner().Value(0f, 1f, 1f, _ => { })));
+        Assert.Throws<ArgumentException>("tween", () => fresh.Next(new TweenRunner().Float(0f, 1f, 1f, _ => { })));
         Assert.Throws<InvalidOperationException>(() => placed.Stop());
         Assert.Throws<InvalidOperationException>(() => placed.EaseWith(Easing.Linear));
-        Assert.Throws<InvalidOperationException>(() => sequence.Next(Logged("late", 1f)));
+        Assert.Throws<InvalidOperationException>(() => timeline.Next(Logged("late", 1f)));
 
         var box = new TweenStopTests.Box();
-        var readsStart = _runner.To(box, TweenStopTests.Box.Read, TweenStopTests.Box.Write, System.Numerics.Vector4.One, 5f).AsSpeed();
+        var readsStart = _runner.Property(box, TweenStopTests.Box.Read, TweenStopTests.Box.Write, System.Numerics.Vector4.One, 5f).AsSpeed();
         Assert.Throws<ArgumentException>("tween", () => fresh.Next(readsStart));
 
-        var holder = _runner.Sequence().Next(_runner.Sequence().Gap(1f));
-        Assert.Throws<InvalidOperationException>(() => holder.Repeat(2, RepeatStyle.Mirror));
+        var holder = _runner.Timeline().Next(_runner.Timeline().Gap(1f));
+        Assert.Throws<InvalidOperationException>(() => holder.Cycles(2, RepeatStyle.Mirror));
     }
 }

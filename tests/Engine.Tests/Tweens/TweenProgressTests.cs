@@ -3,7 +3,7 @@ using Tu.Engine.Tweens;
 
 namespace Tu.Engine.Tests.Tweens;
 
-public class TweenTimelineTests
+public class TweenProgressTests
 {
     private const float Step = 0.25f;
 
@@ -25,7 +25,7 @@ public class TweenTimelineTests
     public void LinearTweenWritesEachStepAndEndsExactlyOnItsEndValue()
     {
         var finished = 0;
-        var tween = _runner.Value(0.1f, 0.7f, 1f, _values.Add).EaseWith(Easing.Linear).WhenFinished(() => finished++);
+        var tween = _runner.Float(0.1f, 0.7f, 1f, _values.Add).EaseWith(Easing.Linear).WhenFinished(() => finished++);
 
         Frames(_runner, _values, 6);
 
@@ -42,7 +42,7 @@ public class TweenTimelineTests
     [Fact]
     public void DefaultEasingIsQuadOut()
     {
-        _runner.Value(0f, 1f, 1f, _values.Add);
+        _runner.Float(0f, 1f, 1f, _values.Add);
         Frames(_runner, _values, 2);
         Assert.Equal([EaseMath.Apply(Easing.QuadOut, 0.25f), EaseMath.Apply(Easing.QuadOut, 0.5f)], _values);
     }
@@ -50,7 +50,7 @@ public class TweenTimelineTests
     [Fact]
     public void DelayHoldsBackTheFirstWriteAndThenPlaysTheFullDuration()
     {
-        _runner.Value(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).StartAfter(0.5f);
+        _runner.Float(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).StartAfter(0.5f);
 
         Frames(_runner, _values, 5);
 
@@ -61,7 +61,7 @@ public class TweenTimelineTests
     [Fact]
     public void RestartLoopsReplayFromTheStartAndEndOnTheEndValue()
     {
-        _runner.Value(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Repeat(3);
+        _runner.Float(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Cycles(3);
 
         Frames(_runner, _values, 8);
 
@@ -71,7 +71,7 @@ public class TweenTimelineTests
     [Fact]
     public void MirrorLoopsAlternateDirectionAndAnEvenCountEndsOnTheStart()
     {
-        _runner.Value(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Repeat(2, RepeatStyle.Mirror);
+        _runner.Float(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Cycles(2, RepeatStyle.Mirror);
 
         Frames(_runner, _values, 6);
 
@@ -82,7 +82,7 @@ public class TweenTimelineTests
     public void EndlessLoopsNeverFinish()
     {
         var finished = false;
-        var tween = _runner.Value(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Repeat(-1, RepeatStyle.Mirror).WhenFinished(() => finished = true);
+        var tween = _runner.Float(0f, 1f, 0.5f, _values.Add).EaseWith(Easing.Linear).Cycles(-1, RepeatStyle.Mirror).WhenFinished(() => finished = true);
 
         Frames(_runner, _values, 400);
 
@@ -97,7 +97,7 @@ public class TweenTimelineTests
     {
         // A banner scroll: 0 to -200 at 100 units per second lasts two seconds.
         var finished = 0;
-        _runner.Value(0f, -200f, 100f, _values.Add).AsSpeed().EaseWith(Easing.Linear).WhenFinished(() => finished++);
+        _runner.Float(0f, -200f, 100f, _values.Add).AsSpeed().EaseWith(Easing.Linear).WhenFinished(() => finished++);
 
         Frames(_runner, _values, 7);
         Assert.Equal(-175f, _values[^1]);
@@ -111,7 +111,7 @@ public class TweenTimelineTests
     [Fact]
     public void SpeedBasedLoopsRepeatTheMeasuredPass()
     {
-        _runner.Value(0f, 50f, 100f, _values.Add).AsSpeed().EaseWith(Easing.Linear).Repeat(2);
+        _runner.Float(0f, 50f, 100f, _values.Add).AsSpeed().EaseWith(Easing.Linear).Cycles(2);
         Frames(_runner, _values, 5);
         Assert.Equal([25f, 0f, 25f, 50f], _values);
     }
@@ -121,8 +121,8 @@ public class TweenTimelineTests
     {
         var scaled = new List<float>();
         var unscaled = new List<float>();
-        _runner.Value(0f, 1f, 1f, scaled.Add).EaseWith(Easing.Linear);
-        _runner.Value(0f, 1f, 1f, unscaled.Add).EaseWith(Easing.Linear).Unscaled();
+        _runner.Float(0f, 1f, 1f, scaled.Add).EaseWith(Easing.Linear);
+        _runner.Float(0f, 1f, 1f, unscaled.Add).EaseWith(Easing.Linear).Unscaled();
 
         _runner.Update(0f, 0.5f);
 
@@ -134,7 +134,7 @@ public class TweenTimelineTests
     public void CurveEasingReadsTheCurveOverZeroToOne()
     {
         var curve = new Curve(CurveKey.Flat(0f, 0f), new CurveKey(0.5f, 2f, 0f, 0f), CurveKey.Flat(1f, 1f));
-        _runner.Value(10f, 20f, 1f, _values.Add).EaseWith(curve);
+        _runner.Float(10f, 20f, 1f, _values.Add).EaseWith(curve);
 
         Frames(_runner, _values, 4);
 
@@ -146,7 +146,7 @@ public class TweenTimelineTests
     public void ZeroDurationWritesTheEndOnTheFirstUpdate()
     {
         var finished = 0;
-        _runner.Value(3f, 9f, 0f, _values.Add).WhenFinished(() => finished++);
+        _runner.Float(3f, 9f, 0f, _values.Add).WhenFinished(() => finished++);
         Frames(_runner, _values, 2, scaled: 0f);
         Assert.Equal([9f], _values);
         Assert.Equal(1, finished);
@@ -156,7 +156,7 @@ public class TweenTimelineTests
     public void TweenMadeInACallbackStartsMovingOnTheNextUpdate()
     {
         var second = new List<float>();
-        _runner.Value(0f, 1f, 0.25f, _values.Add).WhenFinished(() => _runner.Value(0f, 1f, 0.5f, second.Add).EaseWith(Easing.Linear));
+        _runner.Float(0f, 1f, 0.25f, _values.Add).WhenFinished(() => _runner.Float(0f, 1f, 0.5f, second.Add).EaseWith(Easing.Linear));
 
         _runner.Update(Step, Step);
         Assert.Empty(second);
@@ -167,8 +167,8 @@ public class TweenTimelineTests
     [Fact]
     public void AThrowingWriterDropsOnlyItsOwnTween()
     {
-        var bad = _runner.Value(0f, 1f, 1f, _ => throw new InvalidOperationException("writer broke"));
-        var good = _runner.Value(0f, 1f, 1f, _values.Add);
+        var bad = _runner.Float(0f, 1f, 1f, _ => throw new InvalidOperationException("writer broke"));
+        var good = _runner.Float(0f, 1f, 1f, _values.Add);
 
         _runner.Update(Step, Step);
 

@@ -1,58 +1,58 @@
 namespace Tu.Engine.Tweens;
 
 /// <summary>
-/// A handle to a sequence: one timeline on which tweens and callbacks are placed, then played together.
+/// A handle to a timeline: one timeline on which tweens and callbacks are placed, then played together.
 /// <see cref="Next(Tween)"/> places at the current end, <see cref="Together(Tween)"/> at the start of the
 /// item placed last, <see cref="At(float, Tween)"/> at a given time; <see cref="Gap"/> lengthens the timeline
-/// and <see cref="Invoke"/> / <see cref="InvokeAt"/> place callbacks. Items are placed before the sequence starts
-/// (the first runner update after it was made); a placed tween belongs to the sequence from then on.
+/// and <see cref="Invoke"/> / <see cref="InvokeAt"/> place callbacks. Items are placed before the timeline starts
+/// (the first runner update after it was made); a placed tween belongs to the timeline from then on.
 /// Within one update, items are played in timeline order (items at one time in the order they were placed).
 /// </summary>
-public readonly struct TweenSequence
+public readonly struct TweenTimeline
 {
     private readonly TweenRecord? _record;
     private readonly int _version;
 
-    internal TweenSequence(TweenRecord record)
+    internal TweenTimeline(TweenRecord record)
     {
         _record = record;
         _version = record.Version;
     }
 
-    /// <summary>True until the sequence finishes or is stopped.</summary>
+    /// <summary>True until the timeline finishes or is stopped.</summary>
     public bool IsRunning => _record is not null && _record.Alive && _record.Version == _version;
 
     /// <summary>Seconds of one cycle of the timeline (without the start delay).</summary>
-    public float Length => (float)Editable(unstarted: false).SequenceLength;
+    public float Length => (float)Editable(unstarted: false).TimelineLength;
 
     /// <summary>Places <paramref name="tween"/> at the end of the timeline.</summary>
-    public TweenSequence Next(Tween tween) => Place(PlacementEnd(), Child(tween.Record, tween.Version, nameof(tween)));
+    public TweenTimeline Next(Tween tween) => Place(PlacementEnd(), Child(tween.Record, tween.Version, nameof(tween)));
 
     /// <inheritdoc cref="Next(Tween)"/>
-    public TweenSequence Next(TweenSequence sequence) => Place(PlacementEnd(), Child(sequence._record, sequence._version, nameof(sequence)));
+    public TweenTimeline Next(TweenTimeline timeline) => Place(PlacementEnd(), Child(timeline._record, timeline._version, nameof(timeline)));
 
     /// <summary>Places <paramref name="tween"/> to start with the item placed last (at 0 when there is none).</summary>
-    public TweenSequence Together(Tween tween) => Place(PlacementLastStart(), Child(tween.Record, tween.Version, nameof(tween)));
+    public TweenTimeline Together(Tween tween) => Place(PlacementLastStart(), Child(tween.Record, tween.Version, nameof(tween)));
 
     /// <inheritdoc cref="Together(Tween)"/>
-    public TweenSequence Together(TweenSequence sequence) => Place(PlacementLastStart(), Child(sequence._record, sequence._version, nameof(sequence)));
+    public TweenTimeline Together(TweenTimeline timeline) => Place(PlacementLastStart(), Child(timeline._record, timeline._version, nameof(timeline)));
 
     /// <summary>Places <paramref name="tween"/> at <paramref name="time"/> seconds on the timeline.</summary>
-    public TweenSequence At(float time, Tween tween)
+    public TweenTimeline At(float time, Tween tween)
     {
         TweenChecks.Seconds(time, nameof(time));
         return Place(time, Child(tween.Record, tween.Version, nameof(tween)));
     }
 
     /// <inheritdoc cref="At(float, Tween)"/>
-    public TweenSequence At(float time, TweenSequence sequence)
+    public TweenTimeline At(float time, TweenTimeline timeline)
     {
         TweenChecks.Seconds(time, nameof(time));
-        return Place(time, Child(sequence._record, sequence._version, nameof(sequence)));
+        return Place(time, Child(timeline._record, timeline._version, nameof(timeline)));
     }
 
     /// <summary>Lengthens the timeline by <paramref name="seconds"/> of nothing.</summary>
-    public TweenSequence Gap(float seconds)
+    public TweenTimeline Gap(float seconds)
     {
         TweenChecks.Seconds(seconds, nameof(seconds));
         Editable(unstarted: true).ExtendBy(seconds);
@@ -60,16 +60,16 @@ public readonly struct TweenSequence
     }
 
     /// <summary>Places a callback at the end of the timeline.</summary>
-    public TweenSequence Invoke(Action action)
+    public TweenTimeline Invoke(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         var record = Editable(unstarted: true);
-        record.PlaceCall(record.SequenceLength, action);
+        record.PlaceCall(record.TimelineLength, action);
         return this;
     }
 
     /// <summary>Places a callback at <paramref name="time"/> seconds on the timeline.</summary>
-    public TweenSequence InvokeAt(float time, Action action)
+    public TweenTimeline InvokeAt(float time, Action action)
     {
         TweenChecks.Seconds(time, nameof(time));
         ArgumentNullException.ThrowIfNull(action);
@@ -78,7 +78,7 @@ public readonly struct TweenSequence
     }
 
     /// <inheritdoc cref="Tween.StartAfter"/>
-    public TweenSequence StartAfter(float seconds)
+    public TweenTimeline StartAfter(float seconds)
     {
         TweenChecks.Seconds(seconds, nameof(seconds));
         Editable(unstarted: true).Delay = seconds;
@@ -86,16 +86,16 @@ public readonly struct TweenSequence
     }
 
     /// <summary>
-    /// Plays <paramref name="cycles"/> cycles in all (-1: without end; 0 counts as 1). A mirrored sequence
-    /// plays its timeline backward on every second cycle, so it cannot hold other sequences.
+    /// Plays <paramref name="cycles"/> cycles in all (-1: without end; 0 counts as 1). A mirrored timeline
+    /// plays its timeline backward on every second cycle, so it cannot hold other timelines.
     /// </summary>
-    public TweenSequence Repeat(int cycles, RepeatStyle style = RepeatStyle.Restart)
+    public TweenTimeline Cycles(int cycles, RepeatStyle style = RepeatStyle.Restart)
     {
         TweenChecks.Cycles(cycles, style, nameof(cycles), nameof(style));
         var record = Editable(unstarted: true);
-        if (style == RepeatStyle.Mirror && HoldsSequence(record))
+        if (style == RepeatStyle.Mirror && HoldsTimeline(record))
         {
-            throw new InvalidOperationException("A sequence that holds other sequences cannot repeat mirrored.");
+            throw new InvalidOperationException("A timeline that holds other timelines cannot repeat mirrored.");
         }
 
         record.Cycles = cycles == 0 ? 1 : cycles;
@@ -104,21 +104,21 @@ public readonly struct TweenSequence
     }
 
     /// <inheritdoc cref="Tween.Unscaled"/>
-    public TweenSequence Unscaled(bool unscaled = true)
+    public TweenTimeline Unscaled(bool unscaled = true)
     {
         Editable(unstarted: false).Unscaled = unscaled;
         return this;
     }
 
     /// <inheritdoc cref="Tween.WhenFinished"/>
-    public TweenSequence WhenFinished(Action? action)
+    public TweenTimeline WhenFinished(Action? action)
     {
         Editable(unstarted: false).Finished = action;
         return this;
     }
 
     /// <summary>
-    /// Stops the sequence and everything in it. With <paramref name="finish"/> it first plays to its end (an
+    /// Stops the timeline and everything in it. With <paramref name="finish"/> it first plays to its end (an
     /// endless one: the end of its current cycle), so every remaining callback runs, then calls its finished callback.
     /// </summary>
     public void Stop(bool finish = false)
@@ -130,17 +130,17 @@ public readonly struct TweenSequence
 
         if (_record!.Parent is not null)
         {
-            throw new InvalidOperationException("This sequence plays inside another sequence; stop that one instead.");
+            throw new InvalidOperationException("This timeline plays inside another timeline; stop that one instead.");
         }
 
         _record.Stop(finish);
     }
 
-    private static bool HoldsSequence(TweenRecord record)
+    private static bool HoldsTimeline(TweenRecord record)
     {
         foreach (var item in record.Items)
         {
-            if (item.Tween is { Kind: TweenKind.Sequence })
+            if (item.Tween is { Kind: TweenKind.Timeline })
             {
                 return true;
             }
@@ -149,7 +149,7 @@ public readonly struct TweenSequence
         return false;
     }
 
-    private double PlacementEnd() => Editable(unstarted: true).SequenceLength;
+    private double PlacementEnd() => Editable(unstarted: true).TimelineLength;
 
     private double PlacementLastStart() => Editable(unstarted: true).LastStart;
 
@@ -163,12 +163,12 @@ public readonly struct TweenSequence
 
         if (ReferenceEquals(child, record))
         {
-            throw new ArgumentException("A sequence cannot hold itself.", name);
+            throw new ArgumentException("A timeline cannot hold itself.", name);
         }
 
         if (child.Parent is not null)
         {
-            throw new ArgumentException("The tween is already placed in a sequence.", name);
+            throw new ArgumentException("The tween is already placed in a timeline.", name);
         }
 
         if (child.Begun || child.Elapsed > 0d)
@@ -181,9 +181,9 @@ public readonly struct TweenSequence
             throw new ArgumentException("An endless tween has no end to place the next item after; give it a number of cycles.", name);
         }
 
-        if (child.Kind == TweenKind.Sequence && record.Style == RepeatStyle.Mirror)
+        if (child.Kind == TweenKind.Timeline && record.Style == RepeatStyle.Mirror)
         {
-            throw new ArgumentException("A mirrored sequence cannot hold other sequences.", name);
+            throw new ArgumentException("A mirrored timeline cannot hold other timelines.", name);
         }
 
         if (child.DurationIsSpeed)
@@ -204,7 +204,7 @@ public readonly struct TweenSequence
         return child;
     }
 
-    private TweenSequence Place(double start, TweenRecord child)
+    private TweenTimeline Place(double start, TweenRecord child)
     {
         Editable(unstarted: true).Place(start, child);
         return this;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu.Engine.Animation;
 
 /// <summary>
@@ -66,14 +68,14 @@ public sealed class Clip
         var components = property is ClipProperty.Alpha or ClipProperty.Active ? 1 : property == ClipProperty.Color ? 4 : 3;
         if (component < 0 || component >= components)
         {
-            throw new ArgumentOutOfRangeException(nameof(component), component, $"{property} has components 0 to {components - 1}.");
+            throw new ArgumentOutOfRangeException(nameof(component), component, string.Create(CultureInfo.InvariantCulture, $"{property} has components 0 to {components - 1}."));
         }
 
         foreach (var existing in _curves)
         {
             if (existing.Property == property && existing.Component == component && string.Equals(existing.Path, path, StringComparison.Ordinal))
             {
-                throw new ArgumentException($"Clip \"{Name}\" already animates component {component} of {property} at \"{path}\".", nameof(component));
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Clip \"{Name}\" already animates component {component} of {property} at \"{path}\"."), nameof(component));
             }
         }
 

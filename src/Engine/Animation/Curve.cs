@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu.Engine.Animation;
 
 /// <summary>
@@ -48,7 +50,7 @@ public sealed class Curve
     {
         if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value))
         {
-            throw new ArgumentException($"A curve key needs a finite time and value, got time {key.Time} and value {key.Value}.", nameof(key));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"A curve key needs a finite time and value, got time {key.Time} and value {key.Value}."), nameof(key));
         }
 
         if (float.IsNaN(key.InSlope) || float.IsNaN(key.OutSlope))

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tu.Engine.Animation;
 
 namespace Tu.Engine.Tweens;
@@ -75,7 +76,7 @@ public readonly struct Tween
 
         if (!(record.Duration > 0f))
         {
-            throw new InvalidOperationException($"A speed must be above zero; this tween was made with {record.Duration}.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"A speed must be above zero; this tween was made with {record.Duration}."));
         }
 
         record.DurationIsSpeed = true;

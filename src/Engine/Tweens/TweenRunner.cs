@@ -4,11 +4,12 @@ using Tu.Engine.Diagnostics;
 namespace Tu.Engine.Tweens;
 
 /// <summary>
-/// Owns and advances tweens. Each frame the host calls <see cref="Update"/> once; every running tween moves by the
-/// frame's scaled delta (or unscaled delta, when it runs unscaled), writes its value, and on reaching its end calls
-/// its finished callback and is retired. A tween made during an update first moves in the next one. Records are
-/// pooled: once warm, making and finishing tweens allocates nothing. A tween whose writer or reader throws is
-/// logged and dropped; the others go on. Main thread only.
+/// Owns and advances tweens. The engine host has one (<c>EngineHost.Tweens</c>) and calls <see cref="Update"/>
+/// once per frame, after the routines: every running tween moves by the frame's scaled delta (the unscaled delta
+/// when it runs unscaled) and writes its value; one that reaches its end calls its finished callback and retires.
+/// A tween made inside that update (by a callback) first moves in the next one. Records are pooled: once warm,
+/// making and finishing tweens allocates nothing. A tween whose reader or writer throws is logged and dropped;
+/// the others go on. Main thread only.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -16,9 +17,6 @@ public sealed class TweenRunner
 
     private readonly List<TweenRecord> _running = [];
     private readonly Stack<TweenRecord> _pool = new();
-
-    /// <summary>The runner the engine host advances every frame; shortcuts use it unless given another.</summary>
-    public static TweenRunner Main { get; } = new();
 
     /// <summary>The easing a new tween starts with.</summary>
     public Easing DefaultEasing

@@ -185,21 +185,21 @@ internal sealed class TweenRecord
             done = true;
         }
 
-        if (Kind == TweenKind.Timeline)
+        _rendering = true;
+        try
         {
-            _rendering = true;
-            try
+            if (Kind == TweenKind.Timeline)
             {
                 SweepTo(position);
             }
-            finally
+            else
             {
-                _rendering = false;
+                Apply(done ? EndProgress() : ProgressAt(position));
             }
         }
-        else
+        finally
         {
-            Apply(done ? EndProgress() : ProgressAt(position));
+            _rendering = false;
         }
 
         return done;
@@ -221,10 +221,11 @@ internal sealed class TweenRecord
             EndWithCurrentCycle();
             try
             {
-                // Stopped from its own callback mid-render: the render in progress has the last word.
+                // Stopped from its own writer or callback mid-render: the render in progress has the last word.
+                // Past every end: the length of a speed-based tween is only known once it starts.
                 if (!IsTargetGone && !_rendering)
                 {
-                    RenderAt(Total);
+                    RenderAt(double.PositiveInfinity);
                 }
             }
             catch (Exception exception)

@@ -62,6 +62,32 @@ public class TweenStopTests
     }
 
     [Fact]
+    public void StopWithFinishBeforeASpeedBasedTweenStartsStillWritesItsEnd()
+    {
+        _runner.Float(0f, 500f, 2f, _values.Add).AsSpeed().StartAfter(1f).Stop(finish: true);
+        Assert.Equal([500f], _values);
+    }
+
+    [Fact]
+    public void AWriterThatStopsItsOwnTweenEndsItOnce()
+    {
+        var finished = 0;
+        Tween tween = default;
+        tween = _runner.Float(0f, 1f, 1f, v =>
+        {
+            _values.Add(v);
+            tween.Stop(finish: true);
+        }).WhenFinished(() => finished++);
+
+        _runner.Update(0.25f, 0.25f);
+        _runner.Update(0.25f, 0.25f);
+
+        Assert.Single(_values);
+        Assert.Equal(1, finished);
+        Assert.False(tween.IsRunning);
+    }
+
+    [Fact]
     public void StaleHandlesIgnoreStopButRejectSettings()
     {
         var tween = _runner.Float(0f, 1f, 0f, _values.Add);

@@ -46,8 +46,11 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
         Assert.Equal(new Color32(0, 255, 0, 255), shot.GetPixel(100, 40));
         Assert.Equal(new Color32(0, 0, 255, 255), shot.GetPixel(40, 100));
         Assert.Equal(new Color32(255, 255, 255, 255), shot.GetPixel(100, 100));
-        Assert.Equal(tint, shot.GetPixel(250, 70));
-        Assert.Equal(tint, shot.GetPixel(125, 170));
+        // both triangles of each quad
+        Assert.Equal(tint, shot.GetPixel(290, 30));
+        Assert.Equal(tint, shot.GetPixel(210, 110));
+        Assert.Equal(tint, shot.GetPixel(145, 155));
+        Assert.Equal(tint, shot.GetPixel(105, 185));
         Assert.Equal(Background, shot.GetPixel(60, 170));
         Assert.Equal(Background, shot.GetPixel(125, 200));
         Assert.Equal(Background, shot.GetPixel(160, 70));

@@ -1,11 +1,12 @@
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Raylib;
+using Tu.Engine.Scenes;
 using Tu.Engine.Text;
 
 namespace Tu.Player;
 
-/// <summary>One run of the Player: settings, fonts, backend, host, start scene, frame loop, screenshot, quit.</summary>
+/// <summary>One run of the Player: fonts, backend, host, start scene, frame loop, screenshot, quit.</summary>
 internal static class PlayerApp
 {
     public static void Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
@@ -27,6 +28,7 @@ internal static class PlayerApp
                 TargetFrameRate = settings.TargetFrameRate,
                 ScreenWidth = settings.WindowWidth,
                 ScreenHeight = settings.WindowHeight,
+                ResourcesDirectory = resources.Folder,
             });
         }
         catch
@@ -36,7 +38,8 @@ internal static class PlayerApp
         }
         using (host)
         {
-            StartScene.Build(resources);
+            host.AssetResolver = new BuiltInAssetResolver(resources);
+            SceneManager.LoadScene(settings.StartScene);
             var frames = host.Run(options.Frames);
             if (options.ScreenshotPath is { } path)
             {

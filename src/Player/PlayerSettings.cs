@@ -31,8 +31,8 @@ internal sealed record PlayerSettings
     /// <summary>Folder for the player's saved data (preferences); empty for the platform's default.</summary>
     public string DataFolder { get; init; } = string.Empty;
 
-    /// <summary>Scene file loaded at start, relative to the built-in resources folder.</summary>
-    public string StartScene { get; init; } = "Scenes/start.scene.json";
+    /// <summary>Scene loaded at start: a built-in scene name (Resources/Scenes/&lt;name&gt;.scene.json) or a scene file path.</summary>
+    public string StartScene { get; init; } = "start";
 
     /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults.</summary>
     /// <exception cref="InvalidDataException">The file is not valid settings JSON or holds a bad value.</exception>

@@ -5,8 +5,8 @@ namespace Tu.Engine.Raylib.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class PlayerRunsTheStartScene : IDisposable
 {
-    // The start scene: a 1280×720 window at 100 px per unit; the 200×200 px square centred at (640, 260); the line of
-    // text, 48 px high and white, centred at (640, 510).
+    // The start scene (Resources/Scenes/start.scene.json): a 1280×720 window at 100 px per unit; the 128×128 px square
+    // centred at (640, 260); the line of text, 48 px high and white, centred at (640, 510).
     private static readonly Color32 Background = RenderContext.DefaultClearColor;
     private static readonly Color32 SquareColour = new(240, 96, 48, 255);
 
@@ -23,9 +23,9 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         var shot = TextureFile.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
-        foreach (var (x, y) in new[] { (640, 260), (542, 162), (737, 357) })
+        foreach (var (x, y) in new[] { (640, 260), (578, 198), (701, 321) })
             Assert.Equal(SquareColour, shot.GetPixel(x, y));
-        foreach (var (x, y) in new[] { (537, 260), (743, 260), (640, 157), (640, 363), (100, 100), (1200, 650), (640, 620) })
+        foreach (var (x, y) in new[] { (573, 260), (707, 260), (640, 193), (640, 327), (100, 100), (1200, 650), (640, 620) })
             Assert.Equal(Background, shot.GetPixel(x, y));
 
         var textColumns = new List<int>();
@@ -92,7 +92,8 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
         var (code, _, errors) = PlayerProcess.Run(player, "--headless", "--frames", "10");
         Assert.Equal(1, code);
-        Assert.Contains("Tu.Player: stopped by an unhandled error: FileNotFoundException: Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);
+        Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
+        Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);
     }
 
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>

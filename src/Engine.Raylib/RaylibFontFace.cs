@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tu.Engine.Text;
 
@@ -43,7 +44,7 @@ public sealed class RaylibFontFace : IFontFace
         fixed (byte* data = _data)
             glyphs = Raylib_cs.Raylib.LoadFontData(data, _data.Length, pixelSize, &codepoint, 1, FontType.Default);
         if (glyphs == null)
-            throw new InvalidOperationException($"Font '{Name}' could not rasterise U+{codepoint:X4} at size {pixelSize}.");
+            throw new InvalidOperationException($"Font '{Name}' could not rasterise U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)} at size {pixelSize.ToString(CultureInfo.InvariantCulture)}.");
         try
         {
             var glyph = glyphs[0];

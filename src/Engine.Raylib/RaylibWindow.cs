@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tu.Engine.Rendering;
@@ -35,7 +36,7 @@ internal sealed class RaylibWindow : IDisposable
         {
             RL.CloseWindow();
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException($"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})."));
         }
         RL.SetExitKey(KeyboardKey.Null);
         _renderer = new DrawListRenderer(_textures);
@@ -127,6 +128,6 @@ internal sealed class RaylibWindow : IDisposable
             RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(width, height);
         if (_target.Id == 0)
-            throw new InvalidOperationException($"A {width}×{height} render target could not be created.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"A {width}×{height} render target could not be created."));
     }
 }

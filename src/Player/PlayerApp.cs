@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Raylib;
@@ -44,7 +45,7 @@ internal static class PlayerApp
             if (options.ScreenshotPath is { } path)
             {
                 backend.SaveScreenshot(path);
-                EngineConsole.Info($"Saved frame {frames} to {Path.GetFullPath(path)}");
+                EngineConsole.Info(string.Create(CultureInfo.InvariantCulture, $"Saved frame {frames} to {Path.GetFullPath(path)}"));
             }
             host.Quit();
         }

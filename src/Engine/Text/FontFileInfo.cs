@@ -60,7 +60,7 @@ public sealed class FontFileInfo
         int descender = reader.I16(hhea + 6, "hhea");
         int lineGap = reader.I16(hhea + 8, "hhea");
         if (unitsPerEm == 0 || ascender - descender <= 0)
-            throw new InvalidDataException($"Font '{name}' has unusable metrics (units per em {unitsPerEm}, ascender {ascender}, descender {descender}).");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Font '{name}' has unusable metrics (units per em {unitsPerEm}, ascender {ascender}, descender {descender})."));
 
         var ranges = Merge(ReadCoverage(reader, cmap));
         var covered = 0;
@@ -120,7 +120,7 @@ public sealed class FontFileInfo
             4 => ReadFormat4(reader, subtable),
             6 => ReadFormat6(reader, subtable),
             12 or 13 => ReadFormat12(reader, subtable, format == 13),
-            _ => throw new InvalidDataException($"Font '{reader.Name}' uses character map format {format}, which is not supported."),
+            _ => throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Font '{reader.Name}' uses character map format {format}, which is not supported.")),
         };
     }
 
@@ -192,7 +192,7 @@ public sealed class FontFileInfo
     {
         var groups = reader.U32(table + 12, "cmap");
         if (groups > (uint)(reader.Length / 12))
-            throw new InvalidDataException($"Font '{reader.Name}' claims {groups} character map groups, more than the file holds.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Font '{reader.Name}' claims {groups} character map groups, more than the file holds."));
         var ranges = new List<(int, int)>((int)groups);
         for (var g = 0; g < (int)groups; g++)
         {

@@ -16,7 +16,7 @@ internal sealed class GpuTextureCache : IDisposable
     private readonly List<Texture> _stale = [];
 
     /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
-    public int UnusedFrameLimit { get; init; } = 600;
+    public required int UnusedFrameLimit { get; init; }
 
     public int Count => _entries.Count;
 

@@ -15,7 +15,7 @@ internal sealed class RaylibWindow : IDisposable
 {
     private static int _open;
 
-    private readonly GpuTextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
     private readonly DrawListRenderer _renderer;
     private RenderTexture2D _target;
     private long _frame;
@@ -26,6 +26,7 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
         if (Interlocked.Exchange(ref _open, 1) != 0)
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -39,6 +40,7 @@ internal sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})."));
         }
         RL.SetExitKey(KeyboardKey.Null);
+        _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
     }
 

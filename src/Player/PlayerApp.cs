@@ -30,6 +30,7 @@ internal static class PlayerApp
                 ScreenWidth = settings.WindowWidth,
                 ScreenHeight = settings.WindowHeight,
                 ResourcesDirectory = resources.Folder,
+                DataDirectory = settings.DataFolder.Length == 0 ? null : Path.GetFullPath(settings.DataFolder, AppContext.BaseDirectory),
             });
         }
         catch
@@ -39,6 +40,7 @@ internal static class PlayerApp
         }
         using (host)
         {
+            EngineConsole.Info("Data folder: " + host.DataPath);
             host.AssetResolver = new BuiltInAssetResolver(resources);
             SceneManager.LoadScene(settings.StartScene);
             var frames = host.Run(options.Frames);

@@ -29,7 +29,10 @@ internal sealed record PlayerSettings
     /// <summary>Frames per second the window's loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
-    /// <summary>Folder for the player's saved data (preferences); empty for the platform's default.</summary>
+    /// <summary>
+    /// Folder for the player's saved data (preferences), relative to the executable's folder when not absolute; empty
+    /// for the default (TU_DATA_DIR, else the XDG data home).
+    /// </summary>
     public string DataFolder { get; init; } = string.Empty;
 
     /// <summary>Scene loaded at start: a built-in scene name (Resources/Scenes/&lt;name&gt;.scene.json) or a scene file path.</summary>

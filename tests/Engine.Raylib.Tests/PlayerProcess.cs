@@ -8,14 +8,16 @@ internal static class PlayerProcess
     /// <summary>A guard against a hung Player, not a speed requirement.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, params string[] args)
+    /// <summary>Runs the Player with its data folder (preferences) in <paramref name="dataFolder"/>.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, string dataFolder, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetTempPath(),
+            WorkingDirectory = dataFolder,
+            Environment = { ["TU_DATA_DIR"] = dataFolder },
         };
         start.ArgumentList.Add(playerAssembly);
         foreach (var arg in args)

@@ -18,7 +18,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     public void WindowedRunSavesAScreenshotOfTheSpriteAndTheChineseText()
     {
         var png = Path.Combine(_folder, "out.png");
-        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, "--frames", "120", "--screenshot", png);
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--frames", "120", "--screenshot", png);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var shot = TextureFile.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -52,7 +52,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [Fact]
     public void HeadlessRunOf600FramesExitsCleanlyWithNothingAtErrorLevel()
     {
-        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, "--headless", "--frames", "600");
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--headless", "--frames", "600");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.DoesNotContain("[Error]", output + errors, StringComparison.Ordinal);
         Assert.DoesNotContain("[Exception]", output + errors, StringComparison.Ordinal);
@@ -68,7 +68,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [InlineData("--headless", "--screenshot", "x.png")]
     public void WrongCommandLineExitsWithCode2AndSaysWhy(params string[] args)
     {
-        var (code, _, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, args);
+        var (code, _, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, args);
         Assert.Equal(2, code);
         Assert.StartsWith("Tu.Player: ", errors, StringComparison.Ordinal);
         Assert.Contains("Usage:", errors, StringComparison.Ordinal);
@@ -79,10 +79,21 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     {
         var player = CopyPlayer();
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), "{ \"windowWidht\": 800 }");
-        var (code, _, errors) = PlayerProcess.Run(player, "--headless", "--frames", "1");
+        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
         Assert.Equal(2, code);
         Assert.Contains("player.settings.json", errors, StringComparison.Ordinal);
         Assert.Contains("windowWidht", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DataFolderFromTheSettingsIsRelativeToTheExecutable()
+    {
+        var player = CopyPlayer();
+        var folder = Path.GetDirectoryName(player)!;
+        File.WriteAllText(Path.Combine(folder, "player.settings.json"), "{ \"dataFolder\": \"saves\" }");
+        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("Data folder: " + Path.Combine(folder, "saves"), output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -90,7 +101,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     {
         var player = CopyPlayer();
         File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
-        var (code, _, errors) = PlayerProcess.Run(player, "--headless", "--frames", "10");
+        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "10");
         Assert.Equal(1, code);
         Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
         Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);

@@ -88,6 +88,29 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
     }
 
     [Fact]
+    public void TexturesLeftUndrawnAreReleasedFromTheGpuAndComeBackWhenDrawnAgain()
+    {
+        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64, TextureIdleFrames = 3 });
+        var texture = Texture.FromPixels("idle", 1, 1, [0, 0, 255, 255]);
+        var w = Color32.White;
+        var with = new DrawList();
+        with.AddQuad(texture, V(0, 0, 0, 0, w), V(64, 0, 1, 0, w), V(64, 64, 1, 1, w), V(0, 64, 0, 1, w));
+        var without = new DrawList();
+
+        window.Present(with);
+        Assert.Equal(1, window.GpuTextureCount);
+        for (var i = 0; i < 3; i++)
+            window.Present(without);
+        Assert.Equal(1, window.GpuTextureCount);
+        window.Present(without);
+        Assert.Equal(0, window.GpuTextureCount);
+
+        window.Present(with);
+        window.SaveScreenshot(_png);
+        Assert.Equal(new Color32(0, 0, 255, 255), TextureFile.Load(_png).GetPixel(32, 32));
+    }
+
+    [Fact]
     public void ScreenshotBeforeAnyFrameIsRefused()
     {
         using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64 });

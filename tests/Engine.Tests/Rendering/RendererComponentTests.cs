@@ -2,6 +2,8 @@ using System.Numerics;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.Tests.Support;
+using Tu.Engine.Tests.Text;
+using Tu.Engine.Text;
 
 namespace Tu.Engine.Tests.Rendering;
 
@@ -122,6 +124,31 @@ public sealed class RenderersDrawThroughTheActiveCameraInPreOrder : IDisposable
         Assert.Equal(new Vector2(640, 260), list.Vertices[0].Position);
         Assert.Equal(new Vector2(840, 360), list.Vertices[2].Position);
         Assert.Equal(new Color32(0, 255, 0, 128), list.Vertices[0].Color);
+    }
+
+    [Fact]
+    public void SteadyFramesOfSpritesQuadsAndTextThroughACameraAllocateNothing()
+    {
+        Font.Default = new Font("fake", [new FixedAdvanceFontFace("fake", _ => true)]);
+        try
+        {
+            AddCamera(Vector3.Zero, 3.6f);
+            for (var i = 0; i < 20; i++)
+            {
+                var sprite = AddSprite("s" + i, new Vector3(i, 0, 0));
+                sprite.Owner.AddComponent<QuadRenderer>();
+                sprite.Owner.AddComponent<TextRenderer>().Text = "你好 Tu " + i;
+            }
+            _host.Step(5);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _host.Step(50);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Font.Default = null;
+        }
     }
 
     [Fact]

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Tu.DevServer;
+
+/// <summary>
+/// One budget of bytes per second shared by every download: each chunk books the next free stretch of time on a
+/// common schedule and waits until its stretch begins. A rate of 0 never waits.
+/// </summary>
+public sealed class DownloadThrottle(long bytesPerSecond)
+{
+    private readonly Lock _gate = new();
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _free;
+
+    public long BytesPerSecond { get; } = bytesPerSecond >= 0
+        ? bytesPerSecond
+        : throw new ArgumentOutOfRangeException(nameof(bytesPerSecond), bytesPerSecond, "The rate must be 0 or more bytes per second.");
+
+    /// <summary>Waits until <paramref name="bytes"/> more may be sent.</summary>
+    public Task WaitAsync(int bytes, CancellationToken cancellation)
+    {
+        if (BytesPerSecond == 0 || bytes <= 0)
+            return Task.CompletedTask;
+        TimeSpan start;
+        lock (_gate)
+        {
+            var now = _clock.Elapsed;
+            start = _free > now ? _free : now;
+            _free = start + TimeSpan.FromSeconds(bytes / (double)BytesPerSecond);
+            start -= now;
+        }
+
+        return start <= TimeSpan.Zero ? Task.CompletedTask : Task.Delay(start, cancellation);
+    }
+}

@@ -39,7 +39,8 @@ public sealed class EngineHost : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight) { TargetFrameRate = options.TargetFrameRate };
         MainThread = new MainThreadContext();
         World = new SceneWorld();
-        SceneLoader = new SceneLoader(World);
+        ResourcesPath = Path.GetFullPath(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SceneLoader = new SceneLoader(this) { BuiltInFolder = Path.Combine(ResourcesPath, "Scenes") };
         FrameWaits = new FrameWaits(this);
 
         _current = this;
@@ -78,6 +79,12 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
+
+    /// <summary>The built-in resources folder (absolute).</summary>
+    public string ResourcesPath { get; }
+
+    /// <summary>Resolves asset addresses in templates; installed by the asset layer. Null: asset references fail.</summary>
+    public IAssetResolver? AssetResolver { get; set; }
 
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }

@@ -18,6 +18,9 @@ public sealed class EngineHostOptions
     /// <summary>Scene loaded when the host starts: a built-in scene name or a scene file path.</summary>
     public string StartScene { get; init; } = "empty";
 
+    /// <summary>The built-in resources folder; null: "Resources" beside the executable. Built-in scenes are in its "Scenes" folder.</summary>
+    public string? ResourcesDirectory { get; init; }
+
     /// <summary>Window size before the backend's first report.</summary>
     public int ScreenWidth { get; init; } = 1280;
 

@@ -51,6 +51,8 @@ internal static class DataAssetReader
         if (!root.TryGetPropertyValue(TypeKey, out var typeNode) || typeNode is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var typeName))
             throw Bad(name, "it has no \"type\" text naming its type");
         var type = DataAssetTypes.Resolve(name, typeName);
+        if (root.ContainsKey(nameof(DataAsset.Name)))
+            throw Bad(name, "the file must not set \"Name\": a data asset is named after its address");
         root.Remove(TypeKey);
 
         var outer = _resolve;

@@ -68,8 +68,8 @@ public abstract class AssetPackageTestBase : EngineTestBase
         Server.Dispose();
         base.Dispose();
         ResetAssetStatics();
-        BuiltInResources.Folder = _previousResources;
         GlobalSettings.Settings.Destroy();
+        BuiltInResources.Folder = _previousResources;
         Directory.Delete(Root, recursive: true);
         GC.SuppressFinalize(this);
     }

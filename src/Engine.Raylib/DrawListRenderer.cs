@@ -1,0 +1,48 @@
+using Raylib_cs;
+using Tu.Engine.Rendering;
+
+namespace Tu.Engine.Raylib;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> with Rlgl into the current render target: one run of triangles per command, with
+/// the command's texture and, when it has one, its clip as a scissor rectangle. Both windings are drawn (a mirrored
+/// sprite turns its triangles over). Main thread only.
+/// </summary>
+internal sealed class DrawListRenderer(GpuTextureCache textures)
+{
+    private const int Triangles = 0x0004;
+    private const int TrianglesPerBatch = 1024;
+
+    public void Draw(DrawList list, long frame)
+    {
+        var vertices = list.Vertices;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var command in list.Commands)
+        {
+            var textureId = textures.Get(command.Texture, frame);
+            if (command.Clip is { } clip)
+                Raylib_cs.Raylib.BeginScissorMode(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+            var run = vertices.Slice(command.FirstVertex, command.VertexCount);
+            for (var start = 0; start < run.Length; start += TrianglesPerBatch * 3)
+            {
+                var batch = run.Slice(start, Math.Min(TrianglesPerBatch * 3, run.Length - start));
+                Rlgl.CheckRenderBatchLimit(batch.Length);
+                Rlgl.Begin(Triangles);
+                Rlgl.SetTexture(textureId);
+                foreach (ref readonly var v in batch)
+                {
+                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            if (command.Clip is not null)
+                Raylib_cs.Raylib.EndScissorMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+}

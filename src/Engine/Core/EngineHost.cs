@@ -1,0 +1,273 @@
+using System.Diagnostics;
+using Tu.Engine.Diagnostics;
+using Tu.Engine.Platform;
+using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
+using Tu.Engine.Threading;
+using Tu.Engine.Time;
+
+namespace Tu.Engine.Core;
+
+/// <summary>
+/// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
+/// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
+/// Each frame: input → systems before update → update → routines → systems after update → main-thread
+/// context drain → late update → deferred destroys → systems before render → draw list → present.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private static EngineHost? _current;
+
+    private readonly SynchronizationContext? _previousContext;
+    private readonly List<Action>[] _systems = [[], [], []];
+    private readonly bool _paced;
+    private long _lastFrameTimestamp;
+    private bool _inFrame;
+    private bool _quitRequested;
+    private bool _disposed;
+
+    public EngineHost(IEngineBackend backend, EngineHostOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        options ??= new EngineHostOptions();
+        options.Validate();
+        if (_current is not null)
+            throw new InvalidOperationException("An EngineHost is already running; dispose it before creating another.");
+        Backend = backend;
+        Options = options;
+        _paced = options.Paced ?? backend is not HeadlessBackend;
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight) { TargetFrameRate = options.TargetFrameRate };
+        MainThread = new MainThreadContext();
+        World = new SceneWorld();
+        SceneLoader = new SceneLoader(World);
+        FrameWaits = new FrameWaits(this);
+
+        _current = this;
+        FrameClock.Reset();
+        EngineConsole.SetMainThread(MainThread);
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            if (!string.Equals(options.StartScene, SceneManager.EmptySceneName, StringComparison.Ordinal))
+                SceneLoader.Load(options.StartScene, additive: false);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The running host. Throws when none is running.</summary>
+    public static EngineHost Current => _current ?? throw new InvalidOperationException(
+        "No EngineHost is running; create one (new EngineHost(new HeadlessBackend())) before using scenes, input or the frame loop.");
+
+    /// <summary>Whether a host is running.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    public IEngineBackend Backend { get; }
+
+    public EngineHostOptions Options { get; }
+
+    public Input Input { get; } = new();
+
+    public Screen Screen { get; }
+
+    public MainThreadContext MainThread { get; }
+
+    /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
+    public RenderContext RenderContext { get; } = new();
+
+    /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
+    public bool HasQuit { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised on quit, after the components' <c>OnApplicationQuit</c>.</summary>
+    public event Action? Quitting;
+
+    internal SceneWorld World { get; }
+
+    internal SceneLoader SceneLoader { get; }
+
+    internal FrameWaits FrameWaits { get; }
+
+    /// <summary>True when called on the host's main thread.</summary>
+    public bool IsMainThread => MainThread.IsOwnerThread;
+
+    /// <summary>Runs one frame. Does nothing after quit.</summary>
+    public void Step()
+    {
+        CheckUsable();
+        if (HasQuit)
+            return;
+        if (_inFrame)
+            throw new InvalidOperationException("EngineHost.Step was called from inside a frame.");
+        _inFrame = true;
+        try
+        {
+            FrameClock.Advance(NextDelta());
+            Input.BeginFrame();
+            Backend.PollInput(Input, Screen);
+            if (Backend.CloseRequested)
+            {
+                _quitRequested = true;
+                return;
+            }
+            TickSystems(FramePhase.BeforeUpdate);
+            World.RunUpdate();
+            World.Routines.Tick();
+            FrameWaits.Tick();
+            TickSystems(FramePhase.AfterUpdate);
+            MainThread.Drain();
+            World.RunLateUpdate();
+            World.ProcessDestroys();
+            TickSystems(FramePhase.BeforeRender);
+            RenderContext.Begin(Screen.Width, Screen.Height);
+            World.Render(RenderContext);
+            RenderContext.End();
+            Backend.Present(RenderContext.DrawList);
+        }
+        finally
+        {
+            _inFrame = false;
+            if (_quitRequested)
+                Shutdown();
+        }
+        Pace();
+    }
+
+    /// <summary>
+    /// Registers an engine system's tick at a point of the frame; systems of one phase run in the order added.
+    /// An exception is logged and does not stop the frame.
+    /// </summary>
+    public void AddSystem(FramePhase phase, Action tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        _systems[(int)phase].Add(tick);
+    }
+
+    /// <summary>
+    /// Runs frames until quit, the window is closed, or <paramref name="maxFrames"/> frames ran (0 or less: no
+    /// limit). Returns the number of frames run. Reaching the limit does not quit; call <see cref="Quit"/>.
+    /// </summary>
+    public int Run(int maxFrames = 0)
+    {
+        var frames = 0;
+        while (!HasQuit && (maxFrames <= 0 || frames < maxFrames))
+        {
+            Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Quits: components' <c>OnApplicationQuit</c>, then <see cref="Quitting"/>, then the loop ends. Called
+    /// inside a frame, the frame finishes first.
+    /// </summary>
+    public void Quit()
+    {
+        CheckUsable();
+        if (_inFrame)
+            _quitRequested = true;
+        else
+            Shutdown();
+    }
+
+    /// <summary>Raises <c>OnApplicationPause(paused)</c> on every live component when the state changes.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        CheckUsable();
+        if (IsPaused == paused || HasQuit)
+            return;
+        IsPaused = paused;
+        World.BroadcastPause(paused);
+    }
+
+    /// <summary>Quits if not yet quit, destroys every object, and releases the backend and the process-wide state.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        try
+        {
+            if (!HasQuit)
+                Shutdown();
+            World.DestroyAll();
+            if (MainThread.IsOwnerThread)
+                MainThread.Drain();
+        }
+        finally
+        {
+            _disposed = true;
+            Backend.Dispose();
+            if (ReferenceEquals(_current, this))
+                _current = null;
+            EngineConsole.SetMainThread(null);
+            if (ReferenceEquals(SynchronizationContext.Current, MainThread))
+                SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+
+    private void TickSystems(FramePhase phase)
+    {
+        var systems = _systems[(int)phase];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i]();
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
+        }
+    }
+
+    private void Shutdown()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        _quitRequested = false;
+        World.BroadcastQuit();
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
+    }
+
+    private double NextDelta()
+    {
+        if (!_paced)
+            return Options.FixedDeltaTime;
+        var now = Stopwatch.GetTimestamp();
+        var delta = _lastFrameTimestamp == 0 ? Options.FixedDeltaTime : Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
+        _lastFrameTimestamp = now;
+        return delta;
+    }
+
+    private void Pace()
+    {
+        if (!_paced || Screen.TargetFrameRate <= 0 || HasQuit)
+            return;
+        var frameSeconds = 1.0 / Screen.TargetFrameRate;
+        var remaining = frameSeconds - Stopwatch.GetElapsedTime(_lastFrameTimestamp).TotalSeconds;
+        if (remaining > 0)
+            Thread.Sleep(TimeSpan.FromSeconds(remaining));
+    }
+
+    private void CheckUsable()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!MainThread.IsOwnerThread)
+            throw new InvalidOperationException("The engine host must be driven from the thread that created it.");
+    }
+}

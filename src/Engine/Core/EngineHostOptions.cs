@@ -1,0 +1,34 @@
+namespace Tu.Engine.Core;
+
+/// <summary>Settings of an <see cref="EngineHost"/>; everything has a default.</summary>
+public sealed class EngineHostOptions
+{
+    /// <summary>Seconds every frame covers when the loop is not paced (headless and test runs).</summary>
+    public double FixedDeltaTime { get; init; } = 1.0 / 60.0;
+
+    /// <summary>
+    /// Whether frames follow the real clock (delta from a monotonic source, sleeping to the target frame
+    /// rate). Null: paced unless the backend is a <see cref="HeadlessBackend"/>.
+    /// </summary>
+    public bool? Paced { get; init; }
+
+    /// <summary>Frames per second a paced loop aims for; 0 or less runs as fast as possible.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Scene loaded when the host starts: a built-in scene name or a scene file path.</summary>
+    public string StartScene { get; init; } = "empty";
+
+    /// <summary>Window size before the backend's first report.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+
+    public int ScreenHeight { get; init; } = 720;
+
+    internal void Validate()
+    {
+        if (!double.IsFinite(FixedDeltaTime) || FixedDeltaTime <= 0)
+            throw new ArgumentOutOfRangeException(nameof(FixedDeltaTime), FixedDeltaTime, "Fixed delta time must be a positive number of seconds.");
+        ArgumentException.ThrowIfNullOrWhiteSpace(StartScene, nameof(StartScene));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(ScreenWidth, nameof(ScreenWidth));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(ScreenHeight, nameof(ScreenHeight));
+    }
+}

@@ -1,0 +1,307 @@
+using Tu.Engine.Diagnostics;
+using Tu.Engine.Rendering;
+using Tu.Engine.Routines;
+
+namespace Tu.Engine.Scenes;
+
+/// <summary>
+/// The scenes and component lifecycle of one host: loaded scenes, the active scene, the keep-across-loads
+/// scene, components in wake order, pending starts and deferred destroys.
+/// </summary>
+internal sealed class SceneWorld
+{
+    public const string EmptySceneName = "empty";
+    public const string KeptSceneName = "KeepAcrossLoads";
+
+    private readonly List<Scene> _loaded = [];
+    private readonly List<SceneComponent> _woken = [];
+    private List<SceneComponent> _startQueue = [];
+    private List<SceneComponent> _startBatch = [];
+    private readonly List<object> _destroyQueue = [];
+    private readonly List<SceneObject> _walk = [];
+    private bool _wokenHasGone;
+
+    public SceneWorld()
+    {
+        Kept = new Scene(KeptSceneName, null);
+        ActiveScene = new Scene(EmptySceneName, null);
+        _loaded.Add(ActiveScene);
+    }
+
+    public RoutineScheduler Routines { get; } = new();
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the roots marked to survive scene loads; searched and drawn after the loaded scenes.</summary>
+    public Scene Kept { get; }
+
+    public IReadOnlyList<Scene> Loaded => _loaded;
+
+    public int WokenCount => _woken.Count;
+
+    public void Woken(SceneComponent component) => _woken.Add(component);
+
+    public void QueueStart(SceneComponent component)
+    {
+        component.IsStartQueued = true;
+        _startQueue.Add(component);
+    }
+
+    public void QueueDestroy(object target) => _destroyQueue.Add(target);
+
+    /// <summary>Starts what is pending (queued before this phase), then updates every started live component in wake order.</summary>
+    public void RunUpdate()
+    {
+        (_startBatch, _startQueue) = (_startQueue, _startBatch);
+        foreach (var component in _startBatch)
+        {
+            component.IsStartQueued = false;
+            if (component.IsStarted || component.IsDestroyed)
+                continue;
+            if (!component.IsLive)
+                continue;
+            component.IsStarted = true;
+            component.Call(SceneComponent.Hook.Start);
+        }
+        _startBatch.Clear();
+        var count = _woken.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _woken[i];
+            if (component.CanUpdate)
+                component.Call(SceneComponent.Hook.Update);
+        }
+    }
+
+    public void RunLateUpdate()
+    {
+        var count = _woken.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _woken[i];
+            if (component.CanUpdate)
+                component.Call(SceneComponent.Hook.LateUpdate);
+        }
+    }
+
+    /// <summary>Finishes every destroy requested so far, including those requested by the destroy calls themselves.</summary>
+    public void ProcessDestroys()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject obj:
+                    obj.FinishDestroy();
+                    break;
+                case SceneComponent component:
+                    component.FinishDestroy();
+                    break;
+            }
+            _wokenHasGone = true;
+        }
+        _destroyQueue.Clear();
+        if (_wokenHasGone)
+        {
+            _woken.RemoveAll(static c => c.IsGone);
+            _wokenHasGone = false;
+        }
+    }
+
+    /// <summary>Calls every enabled renderable of every active object, pre-order, loaded scenes first, kept objects last.</summary>
+    public void Render(RenderContext context)
+    {
+        foreach (var scene in _loaded)
+            RenderRoots(scene, context);
+        RenderRoots(Kept, context);
+    }
+
+    public void BroadcastQuit() => Broadcast(SceneComponent.Hook.Quit);
+
+    public void BroadcastPause(bool paused) => Broadcast(paused ? SceneComponent.Hook.Pause : SceneComponent.Hook.Resume);
+
+    /// <summary>Destroys every object of every scene and finishes the destroys (shutdown).</summary>
+    public void DestroyAll()
+    {
+        foreach (var scene in _loaded)
+            DestroyRoots(scene);
+        DestroyRoots(Kept);
+        ProcessDestroys();
+    }
+
+    public Scene CreateScene(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        if (FindLoaded(name) is not null || string.Equals(name, KeptSceneName, StringComparison.Ordinal))
+            throw new ArgumentException("A scene named '" + name + "' is already loaded.", nameof(name));
+        var scene = new Scene(name, null);
+        _loaded.Add(scene);
+        return scene;
+    }
+
+    /// <summary>Adds <paramref name="scene"/> to the loaded scenes; a single load first unloads every other scene.</summary>
+    public void AddLoaded(Scene scene, bool additive)
+    {
+        if (!additive)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--)
+                Unload(_loaded[i]);
+        }
+        _loaded.Add(scene);
+        if (!additive)
+            ActiveScene = scene;
+    }
+
+    public Scene? FindLoaded(string name)
+    {
+        foreach (var scene in _loaded)
+        {
+            if (string.Equals(scene.Name, name, StringComparison.Ordinal))
+                return scene;
+        }
+        return null;
+    }
+
+    public void SetActive(Scene scene)
+    {
+        if (!_loaded.Contains(scene))
+            throw new ArgumentException("Scene '" + scene.Name + "' is not loaded.", nameof(scene));
+        ActiveScene = scene;
+    }
+
+    /// <summary>Unloads a scene: its objects are destroyed at the end of the frame.</summary>
+    public void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene))
+            return;
+        scene.IsLoaded = false;
+        DestroyRoots(scene);
+        if (ReferenceEquals(ActiveScene, scene) && _loaded.Count > 0)
+            ActiveScene = _loaded[0];
+    }
+
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Root;
+        if (root.IsDestroyed || ReferenceEquals(root.Scene, Kept))
+            return;
+        root.Detach();
+        Kept.AddRoot(root);
+        root.RefreshActive();
+    }
+
+    public T? FindFirst<T>(bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in _loaded)
+        {
+            var found = FindFirstIn<T>(scene, includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return FindFirstIn<T>(Kept, includeInactive);
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive)
+        where T : class
+    {
+        foreach (var scene in _loaded)
+            FindAllIn(scene, results, includeInactive);
+        FindAllIn(Kept, results, includeInactive);
+    }
+
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var scene in _loaded)
+        {
+            var found = FindByNameIn(scene.RootList, name);
+            if (found is not null)
+                return found;
+        }
+        return FindByNameIn(Kept.RootList, name);
+    }
+
+    private static T? FindFirstIn<T>(Scene scene, bool includeInactive)
+        where T : class
+    {
+        foreach (var root in scene.RootList)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static void FindAllIn<T>(Scene scene, List<T> results, bool includeInactive)
+        where T : class
+    {
+        foreach (var root in scene.RootList)
+            root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    private static SceneObject? FindByNameIn(List<SceneObject> objects, string name)
+    {
+        foreach (var obj in objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+                continue;
+            if (string.Equals(obj.Name, name, StringComparison.Ordinal))
+                return obj;
+            var found = FindByNameIn(obj.ChildList, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private void Broadcast(SceneComponent.Hook hook)
+    {
+        var count = _woken.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _woken[i];
+            if (component.IsLive && !component.IsDestroyed)
+                component.Call(hook);
+        }
+    }
+
+    private void DestroyRoots(Scene scene)
+    {
+        _walk.Clear();
+        _walk.AddRange(scene.RootList);
+        foreach (var root in _walk)
+            root.Destroy();
+        _walk.Clear();
+    }
+
+    private static void RenderRoots(Scene scene, RenderContext context)
+    {
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
+            RenderTree(roots[i], context);
+    }
+
+    private static void RenderTree(SceneObject obj, RenderContext context)
+    {
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+            return;
+        for (var i = 0; i < obj.ComponentCount; i++)
+        {
+            if (obj.ComponentAt(i) is IRenderable renderable and SceneComponent { IsActiveAndEnabled: true })
+            {
+                try
+                {
+                    renderable.Render(context);
+                }
+                catch (Exception e)
+                {
+                    EngineConsole.Exception(e);
+                }
+            }
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+            RenderTree(children[i], context);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tu.Player;
+
+/// <summary>
+/// The Player's settings file (<see cref="FileName"/> beside the executable). Every key is optional; an unknown key or a
+/// bad value is an error so that a typo does not go unnoticed.
+/// </summary>
+internal sealed record PlayerSettings
+{
+    public const string FileName = "player.settings.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public int WindowWidth { get; init; } = 1280;
+
+    public int WindowHeight { get; init; } = 720;
+
+    public string WindowTitle { get; init; } = "Tu";
+
+    /// <summary>Frames per second the window's loop aims for; 0 runs as fast as it can.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Folder for the player's saved data (preferences); empty for the platform's default.</summary>
+    public string DataFolder { get; init; } = string.Empty;
+
+    /// <summary>Scene file loaded at start, relative to the built-in resources folder.</summary>
+    public string StartScene { get; init; } = "Scenes/start.scene.json";
+
+    /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults.</summary>
+    /// <exception cref="InvalidDataException">The file is not valid settings JSON or holds a bad value.</exception>
+    public static PlayerSettings Load(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!File.Exists(path))
+            return new PlayerSettings();
+        PlayerSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<PlayerSettings>(File.ReadAllText(path), Json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"Settings file '{path}' is not valid: {e.Message}", e);
+        }
+        return (settings ?? throw new InvalidDataException($"Settings file '{path}' holds null instead of an object.")).Validated(path);
+    }
+
+    private PlayerSettings Validated(string path)
+    {
+        if (WindowWidth <= 0 || WindowHeight <= 0)
+            throw new InvalidDataException($"Settings file '{path}': window size {WindowWidth}×{WindowHeight} must be positive.");
+        if (TargetFrameRate < 0)
+            throw new InvalidDataException($"Settings file '{path}': targetFrameRate {TargetFrameRate} must be 0 or more.");
+        if (WindowTitle is null || DataFolder is null || string.IsNullOrWhiteSpace(StartScene))
+            throw new InvalidDataException($"Settings file '{path}': windowTitle, dataFolder and startScene must be strings, and startScene not empty.");
+        return this;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Tu;
+
+public sealed class FleeToCoverAction : ActionNode
+{
+    public override NodeStatus Execute()
+    {
+        Log.Info("逃到掩体");
+        Status = NodeStatus.Success;
+        return Status;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Tu;
+
+/// <summary>
+/// One KCP segment held by an engine: sequence number, fragment count, data in a pooled array, and the
+/// sender's retransmission state; the other header fields are filled in when it is written. Segment objects are reused by their engine; the data array returns to the engine's array pool.
+/// </summary>
+internal sealed class KcpSegment
+{
+    public uint Sn;
+    public byte Frg;
+
+    /// <summary>Bytes of <see cref="Data"/> in use.</summary>
+    public int Length;
+
+    public byte[] Data = [];
+
+    /// <summary>Absolute time (ms) of the next retransmission.</summary>
+    public uint ResendTs;
+
+    /// <summary>Retransmission time-out of this segment (ms).</summary>
+    public int Rto;
+
+    /// <summary>Acknowledgements of later segments seen since this one was last sent.</summary>
+    public int FastAck;
+
+    /// <summary>Times sent.</summary>
+    public int Xmit;
+
+    public KcpSegment? Prev;
+    public KcpSegment? Next;
+}

@@ -1,0 +1,71 @@
+using Tu.Engine.Text;
+
+namespace Tu.Engine.Raylib.Tests;
+
+public class BundledFontsCoverChineseAndLatinTogether
+{
+    private static readonly RaylibFontFace Latin = RaylibFontFace.Load(Path.Combine(RepositoryPaths.Fonts, "DejaVuSans.ttf"));
+    private static readonly RaylibFontFace Cjk = RaylibFontFace.Load(Path.Combine(RepositoryPaths.Fonts, "DroidSansFallbackFull.ttf"));
+
+    [Theory]
+    [InlineData('A', true, false)]
+    [InlineData('·', true, false)]
+    [InlineData('你', false, true)]
+    [InlineData('，', false, true)]
+    [InlineData('擎', false, true)]
+    public void CoverageMatchesTheFiles(char c, bool inLatin, bool inCjk)
+    {
+        Assert.Equal(inLatin, Latin.HasGlyph(c));
+        Assert.Equal(inCjk, Cjk.HasGlyph(c));
+    }
+
+    [Fact]
+    public void ChainDrawsEveryCharacterOfAMixedLineWithoutReplacement()
+    {
+        var chain = new FontChain([Latin, Cjk]);
+        foreach (var rune in "你好，世界 Tu 引擎 ······ 0123 ABC xyz".EnumerateRunes())
+            Assert.True(chain.FindFace(rune.Value) is not null, $"U+{rune.Value:X4} has no face");
+        Assert.Same(Latin, chain.FindFace('T'));
+        Assert.Same(Cjk, chain.FindFace('引'));
+    }
+
+    [Fact]
+    public void ChineseGlyphIsRasterisedAboveTheBaseline()
+    {
+        var metrics = Cjk.GetLineMetrics(32);
+        var glyph = Cjk.RenderGlyph('你', 32);
+        Assert.False(glyph.IsBlank);
+        Assert.InRange(glyph.Width, 16, 32);
+        Assert.InRange(glyph.Height, 16, 32);
+        Assert.InRange(glyph.BearingY, glyph.Height - 8, metrics.Ascent);
+        Assert.InRange(glyph.Advance, 24, 34);
+    }
+
+    [Fact]
+    public void LatinCapitalSitsOnTheBaseline()
+    {
+        var glyph = Latin.RenderGlyph('H', 40);
+        Assert.InRange(glyph.BearingY - glyph.Height, -1, 1);
+        Assert.Contains(glyph.Coverage, b => b == 255);
+    }
+
+    [Fact]
+    public void SpaceIsBlankWithAnAdvance()
+    {
+        var glyph = Latin.RenderGlyph(' ', 32);
+        Assert.True(glyph.IsBlank);
+        Assert.True(glyph.Advance > 0);
+    }
+
+    [Fact]
+    public void MixedTextBuildsAMeshWithOneQuadPerVisibleCharacter()
+    {
+        var font = new Font("bundled", [Latin, Cjk]);
+        var mesh = new TextMesh();
+        TextMesher.Build(mesh, font, "你好，世界 Tu 引擎", 48, Rendering.Color32.White);
+        Assert.Equal(9, mesh.QuadCount);
+        Assert.Equal(1, mesh.LineCount);
+        Assert.Equal(font.Chain.GetLineMetrics(48).LineHeight, mesh.Size.Y);
+        Assert.Single(font.Atlas.Pages);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Tu.Engine.Platform;
+
+namespace Tu.Engine.Tests.Platform;
+
+public sealed class InputTests
+{
+    [Fact]
+    public void EdgesLastOneFrameAndHeldStateCarriesOver()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.SetMouseButton(MouseButton.Left, true);
+        input.SetKey(Key.A, true);
+        Assert.True(input.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(input.GetMouseButton(MouseButton.Left));
+        Assert.True(input.GetKeyDown(Key.A));
+        Assert.True(input.AnyKeyDown);
+
+        input.BeginFrame();
+        input.SetMouseButton(MouseButton.Left, true);
+        Assert.False(input.GetMouseButtonDown(MouseButton.Left));
+        Assert.True(input.GetMouseButton(MouseButton.Left));
+        Assert.True(input.GetKey(Key.A));
+        Assert.False(input.GetKeyDown(Key.A));
+
+        input.BeginFrame();
+        input.SetMouseButton(MouseButton.Left, false);
+        Assert.True(input.GetMouseButtonUp(MouseButton.Left));
+        Assert.False(input.GetMouseButton(MouseButton.Left));
+    }
+
+    [Fact]
+    public void APressAndReleaseWithinOneFrameReportBothEdges()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.SetKey(Key.Enter, true);
+        input.SetKey(Key.Enter, false);
+        Assert.True(input.GetKeyDown(Key.Enter));
+        Assert.True(input.GetKeyUp(Key.Enter));
+        Assert.False(input.GetKey(Key.Enter));
+    }
+
+    [Fact]
+    public void ScrollTypedTextAndMouseDeltaAreForThisFrameOnly()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.SetMousePosition(new Vector2(10, 20));
+        input.AddScroll(new Vector2(0, 1));
+        input.AddScroll(new Vector2(0, 2));
+        input.AddTypedChar('你');
+        input.AddTypedText("好!");
+        Assert.Equal(new Vector2(0, 3), input.ScrollDelta);
+        Assert.Equal("你好!", input.TypedText);
+        Assert.Equal(new Vector2(10, 20), input.MouseDelta);
+
+        input.BeginFrame();
+        Assert.Equal(Vector2.Zero, input.ScrollDelta);
+        Assert.Equal(string.Empty, input.TypedText);
+        Assert.Equal(Vector2.Zero, input.MouseDelta);
+        Assert.Equal(new Vector2(10, 20), input.MousePosition);
+    }
+
+    [Fact]
+    public void ReleaseAllReportsReleasesOfEverythingHeld()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.SetKey(Key.LeftShift, true);
+        input.SetMouseButton(MouseButton.Right, true);
+        input.BeginFrame();
+        input.ReleaseAll();
+        Assert.True(input.GetKeyUp(Key.LeftShift));
+        Assert.True(input.GetMouseButtonUp(MouseButton.Right));
+        Assert.False(input.GetKeyUp(Key.F12));
+    }
+
+    [Fact]
+    public void UnknownButtonsAndKeysAreRejected()
+    {
+        var input = new Input();
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetMouseButton((MouseButton)7));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetKey((Key)1000));
+    }
+
+    [Fact]
+    public void TheSimulatorsClickPressesInOneFrameAndReleasesInTheNext()
+    {
+        var input = new Input();
+        var simulator = new InputSimulator();
+        simulator.MoveMouse(5, 6);
+        simulator.Click();
+        simulator.Type("ab");
+
+        input.BeginFrame();
+        simulator.ApplyTo(input);
+        Assert.True(input.GetMouseButtonDown(MouseButton.Left));
+        Assert.Equal(new Vector2(5, 6), input.MousePosition);
+        Assert.Equal("ab", input.TypedText);
+
+        input.BeginFrame();
+        simulator.ApplyTo(input);
+        Assert.True(input.GetMouseButtonUp(MouseButton.Left));
+
+        input.BeginFrame();
+        simulator.ApplyTo(input);
+        Assert.False(input.GetMouseButtonUp(MouseButton.Left));
+    }
+}

@@ -1,0 +1,23 @@
+namespace Tu;
+
+/// <summary>An editor-made table asset of <typeparamref name="T"/> rows, kept in the order the editor saved them.</summary>
+public class DataTable<T> : IDataTable
+    where T : BaseData
+{
+    public List<T> Datas = [];
+
+    public Type DataType => typeof(T);
+
+    /// <summary>Appends <paramref name="data"/> when it is a <typeparamref name="T"/>; anything else is ignored.</summary>
+    public void Add(BaseData data)
+    {
+        if (data is T row)
+            Datas.Add(row);
+    }
+
+    public void ClearData() => Datas.Clear();
+
+    public BaseData? GetData(int id) => Datas.Find(row => row is not null && row.ID == id);
+
+    public List<BaseData> GetDatas() => [.. Datas];
+}

@@ -12,12 +12,11 @@ public abstract class EngineTestBase : IDisposable
     private readonly TimeProvider _previousClock = WallClock.Provider;
 
     protected EngineTestBase()
-        : this(new EngineHostOptions())
+        : this(null)
     {
     }
 
-    /// <summary>A host with <paramref name="options"/> (a data or resources folder of the test's own).</summary>
-    protected EngineTestBase(EngineHostOptions options)
+    protected EngineTestBase(EngineHostOptions? options)
     {
         ResetStatics();
         Host = new EngineHost(new HeadlessBackend(), options);

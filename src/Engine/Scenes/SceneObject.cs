@@ -362,6 +362,9 @@ public sealed class SceneObject
 
     private void FinishSubtree()
     {
+        // Objects moved under a dying parent after it was destroyed die with it.
+        if (!IsDestroyed)
+            MarkDestroyed();
         IsGone = true;
         for (var i = 0; i < _components.Count; i++)
             _components[i].FinishDestroy();

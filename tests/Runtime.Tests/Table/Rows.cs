@@ -20,3 +20,30 @@ public sealed class NotARow
 {
     public int ID;
 }
+
+public sealed class QuestData : BaseData
+{
+    public int Reward;
+}
+
+public sealed class MonsterData : BaseData
+{
+    public int Hp;
+}
+
+public sealed class ShopData : BaseData
+{
+}
+
+public sealed class MapData : BaseData
+{
+}
+
+public sealed class BuffData : BaseData
+{
+}
+
+/// <summary>An editor-made table asset of skills.</summary>
+public sealed class SkillTable : DataTable<SkillData>
+{
+}

@@ -1,7 +1,12 @@
+using Tu.Engine.Assets;
+
 namespace Tu;
 
-/// <summary>An editor-made table asset of <typeparamref name="T"/> rows, kept in the order the editor saved them.</summary>
-public class DataTable<T> : IDataTable
+/// <summary>
+/// An editor-made table asset (a data asset, type "Tu.DataTable`1[[Game.ItemData]]" or a subclass) of
+/// <typeparamref name="T"/> rows, kept in the order the editor saved them.
+/// </summary>
+public class DataTable<T> : DataAsset, IDataTable
     where T : BaseData
 {
     public List<T> Datas = [];

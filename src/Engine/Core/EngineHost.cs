@@ -11,8 +11,8 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → update → routines → main-thread context drain → late update → deferred destroys →
-/// draw list → present.
+/// Each frame: input → systems' after-input → update → routines → main-thread context drain → late update →
+/// deferred destroys → systems' before-draw → draw list (scene renderables, then systems' after-scene-draw) → present.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -78,6 +78,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
 
+    /// <summary>Per-host services called at fixed points of every frame (UI layout and pointer events, for one).</summary>
+    public FrameSystems Systems { get; } = new();
+
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }
 
@@ -114,14 +117,17 @@ public sealed class EngineHost : IDisposable
                 _quitRequested = true;
                 return;
             }
+            Systems.RunAfterInput();
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();
+            Systems.RunBeforeDraw();
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
+            Systems.RunAfterSceneDraw(RenderContext);
             RenderContext.End();
             Backend.Present(RenderContext.DrawList);
         }
@@ -184,6 +190,7 @@ public sealed class EngineHost : IDisposable
             World.DestroyAll();
             if (MainThread.IsOwnerThread)
                 MainThread.Drain();
+            Systems.DisposeAll();
         }
         finally
         {

@@ -172,14 +172,16 @@ public sealed class PointerRouter
         if (ReferenceEquals(target, _data.EnterObject) && (target is null || IsAlive(target)))
             return;
         var common = CommonAncestor(_data.EnterObject, target);
-        for (var i = 0; i < _hovered.Count;)
+        for (var node = _data.EnterObject; node is not null && !ReferenceEquals(node, common); node = node.Parent)
+        {
+            if (_hovered.Remove(node) && IsAlive(node))
+                Deliver(node, Kind.Leave, _data);
+        }
+        for (var i = _hovered.Count - 1; i >= 0; i--)
         {
             var obj = _hovered[i];
-            if (obj.IsDestroyed || IsAncestorOrSelf(obj, common))
-            {
-                i++;
+            if (!obj.IsDestroyed && IsAncestorOrSelf(obj, common))
                 continue;
-            }
             _hovered.RemoveAt(i);
             if (IsAlive(obj))
                 Deliver(obj, Kind.Leave, _data);

@@ -264,6 +264,12 @@ public sealed class TextLayout
 
     private PlacedGlyph PlaceOne(int i, float x, float baseline)
     {
+        var placed = Shape(i, x, baseline);
+        return placed with { Pen = x, Advance = _advance[i] };
+    }
+
+    private PlacedGlyph Shape(int i, float x, float baseline)
+    {
         var style = _parser.StyleAt(i);
         var at = new Vector2(x, baseline);
         switch (_kind[i])
@@ -272,18 +278,18 @@ public sealed class TextLayout
             {
                 var g = _atlas[i];
                 if (g.IsBlank)
-                    return new PlacedGlyph(at, Vector2.Zero, Vector2.Zero, Vector2.Zero, null, style.Color, 0f, GlyphKind.Glyph);
+                    return new PlacedGlyph(at, Vector2.Zero, Vector2.Zero, Vector2.Zero, null, style.Color, 0f, GlyphKind.Glyph, 0f, 0f);
                 var size = new Vector2(g.Width + (style.Bold ? 1 : 0), g.Height);
                 var skew = style.Italic ? MathF.Round(g.Height * ItalicLean) : 0f;
-                return new PlacedGlyph(new Vector2(x + g.OffsetX, baseline - g.BearingY), size, g.UvMin, g.UvMax, g.Page, style.Color, skew, GlyphKind.Glyph);
+                return new PlacedGlyph(new Vector2(x + g.OffsetX, baseline - g.BearingY), size, g.UvMin, g.UvMax, g.Page, style.Color, skew, GlyphKind.Glyph, 0f, 0f);
             }
             case GlyphKind.Placeholder:
             {
                 var shape = _parser.QuadAt(i) * style.Size;
-                return new PlacedGlyph(new Vector2(x, baseline - shape.Y), shape, Vector2.Zero, Vector2.Zero, null, Color32.Clear, 0f, GlyphKind.Placeholder);
+                return new PlacedGlyph(new Vector2(x, baseline - shape.Y), shape, Vector2.Zero, Vector2.Zero, null, Color32.Clear, 0f, GlyphKind.Placeholder, 0f, 0f);
             }
             default:
-                return new PlacedGlyph(at, Vector2.Zero, Vector2.Zero, Vector2.Zero, null, style.Color, 0f, _kind[i]);
+                return new PlacedGlyph(at, Vector2.Zero, Vector2.Zero, Vector2.Zero, null, style.Color, 0f, _kind[i], 0f, 0f);
         }
     }
 

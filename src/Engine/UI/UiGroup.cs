@@ -15,9 +15,6 @@ public sealed class UiGroup : SceneComponent
     private bool _catchesPointer = true;
     private bool _ignoreOuterGroups;
 
-    /// <summary>Bumped whenever any group changes, so controls can tell cheaply that their state may have changed.</summary>
-    internal static int Version { get; private set; }
-
     /// <summary>0..1; values outside are clamped.</summary>
     public float Opacity
     {
@@ -28,19 +25,19 @@ public sealed class UiGroup : SceneComponent
     public bool Interactive
     {
         get => _interactive;
-        set => Change(ref _interactive, value);
+        set => _interactive = value;
     }
 
     public bool CatchesPointer
     {
         get => _catchesPointer;
-        set => Change(ref _catchesPointer, value);
+        set => _catchesPointer = value;
     }
 
     public bool IgnoreOuterGroups
     {
         get => _ignoreOuterGroups;
-        set => Change(ref _ignoreOuterGroups, value);
+        set => _ignoreOuterGroups = value;
     }
 
     /// <summary>False when an enabled group on <paramref name="obj"/> or above it (up to one that ignores outer groups) is not interactive.</summary>
@@ -85,17 +82,5 @@ public sealed class UiGroup : SceneComponent
                 break;
         }
         return true;
-    }
-
-    protected override void OnEnable() => Version++;
-
-    protected override void OnDisable() => Version++;
-
-    private static void Change(ref bool field, bool value)
-    {
-        if (field == value)
-            return;
-        field = value;
-        Version++;
     }
 }

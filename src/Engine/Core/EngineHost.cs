@@ -13,8 +13,9 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → systems before update → update → routines → tweens → systems after update →
-/// main-thread context drain → late update → deferred destroys → systems before render → draw list → present.
+/// Each frame: input → systems before update, then the frame systems' after-input → update → routines → tweens →
+/// systems after update → main-thread context drain → late update → deferred destroys → systems before render, then
+/// the frame systems' before-draw → draw list (scene renderables, then the frame systems' after-scene-draw) → present.
 /// A new host adds the asset library's tick (<see cref="AssetLibrary.Shared"/>) as its first system before
 /// update and resolves template asset references through the library's default package.
 /// </summary>
@@ -109,6 +110,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Resolves asset addresses in templates; installed by the asset layer. Null: asset references fail.</summary>
     public IAssetResolver? AssetResolver { get; set; }
 
+    /// <summary>Per-host services called at fixed points of every frame (UI layout and pointer events, for one).</summary>
+    public FrameSystems Systems { get; } = new();
+
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }
 
@@ -146,6 +150,7 @@ public sealed class EngineHost : IDisposable
                 return;
             }
             TickSystems(FramePhase.BeforeUpdate);
+            Systems.RunAfterInput();
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
@@ -155,8 +160,10 @@ public sealed class EngineHost : IDisposable
             World.RunLateUpdate();
             World.ProcessDestroys();
             TickSystems(FramePhase.BeforeRender);
+            Systems.RunBeforeDraw();
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
+            Systems.RunAfterSceneDraw(RenderContext);
             RenderContext.End();
             Backend.Present(RenderContext.DrawList);
         }
@@ -230,6 +237,7 @@ public sealed class EngineHost : IDisposable
             World.DestroyAll();
             if (MainThread.IsOwnerThread)
                 MainThread.Drain();
+            Systems.DisposeAll();
         }
         finally
         {

@@ -1,6 +1,6 @@
 using Tu;
 using Tu.Engine.Scenes;
-using Tu.Engine.Text;
+using Tu.Engine.UI;
 
 namespace Game;
 
@@ -11,7 +11,7 @@ namespace Game;
 public sealed class MainScreen : SceneComponent
 {
     /// <summary>The label that shows the title.</summary>
-    public TextRenderer? Title { get; set; }
+    public TextVisual? Title { get; set; }
 
     protected override void OnStart()
     {

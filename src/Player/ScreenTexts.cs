@@ -1,12 +1,14 @@
 using Tu.Engine.Scenes;
 using Tu.Engine.Text;
+using Tu.Engine.UI;
 
 namespace Tu.Player;
 
-/// <summary>The texts on screen: those of the enabled text renderers on active objects.</summary>
+/// <summary>The texts on screen: those of the enabled text renderers and UI labels on active objects.</summary>
 internal sealed class ScreenTexts
 {
     private readonly List<TextRenderer> _renderers = [];
+    private readonly List<TextVisual> _labels = [];
 
     /// <summary>True when some text on screen contains <paramref name="text"/> (ordinal).</summary>
     public bool Show(string text)
@@ -16,6 +18,12 @@ internal sealed class ScreenTexts
         foreach (var renderer in _renderers)
         {
             if (renderer.Enabled && renderer.Text.Contains(text, StringComparison.Ordinal))
+                return true;
+        }
+        SceneManager.FindAll(_labels);
+        foreach (var label in _labels)
+        {
+            if (label.Enabled && label.Text.Contains(text, StringComparison.Ordinal))
                 return true;
         }
         return false;

@@ -20,8 +20,8 @@ public sealed class LoadingBarShowsProgressCaptionAndGlow : EngineTestBase
 
         Assert.True(DialogScene.Shown(loading));
         Assert.Equal(caption, loading.txt_des!.Text);
-        Assert.Equal(proccess, loading.slider!.Transform.LocalScale.X);
-        Assert.Equal(new Color32(255, 200, 80, alpha), loading.VFX_particle!.Color);
+        Assert.Equal(proccess, loading.slider!.FillAmount);
+        Assert.Equal(new Color32(255, 200, 80, alpha), loading.VFX_particle!.StartColor);
         Assert.Equal((proccess * 50 + 30) / 255, UILoading.GlowAlpha(proccess));
         Assert.Equal(string.Empty, loading.txt_process!.Text);
     }
@@ -58,7 +58,7 @@ public sealed class LoadingBarShowsProgressCaptionAndGlow : EngineTestBase
 
         UILoading.Show(proccess, "x");
 
-        Assert.Equal(fill, loading.slider!.Transform.LocalScale.X);
+        Assert.Equal(fill, loading.slider!.FillAmount);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Platform;
 using Tu.Framework.Tests.Support;
 
 namespace Tu.Framework.Tests.UI;
@@ -62,8 +64,8 @@ public sealed class MessageBoxShowsButtonsAndRunsCallbacks : EngineTestBase
         Step();
 
         var button = side == "left" ? box.leftButton! : box.rightButton!;
-        button.Click();
-        button.Click();
+        button.Click.Raise();
+        button.Click.Raise();
 
         Assert.Equal([side], _calls);
         Assert.True(shownDuringCallback);
@@ -73,6 +75,29 @@ public sealed class MessageBoxShowsButtonsAndRunsCallbacks : EngineTestBase
         Assert.False(DialogScene.Shown(box));
     }
 
+    [Theory]
+    [InlineData(440, "left")]
+    [InlineData(840, "right")]
+    public void AMouseClickOnAButtonRunsItsCallback(float x, string side)
+    {
+        var box = DialogScene.MessageBox();
+        UIMessageBox.ShowBox("t", "m", "l", "r", () => _calls.Add("left"), () => _calls.Add("right"));
+        Step();
+        var mouse = ((HeadlessBackend)Host.Backend).Simulator;
+
+        mouse.MoveMouse(x, 360);
+        Step();
+        mouse.Click();
+        Step(2);
+
+        Assert.Equal([side], _calls);
+        mouse.MoveMouse(640, 360);
+        Step();
+        mouse.Click();
+        Step(2);
+        Assert.Equal([side], _calls);
+    }
+
     [Fact]
     public void ACallbackThatShowsTheBoxAgainSeesItsTextsButTheBoxClosesWithTheNewCallbackCleared()
     {
@@ -80,7 +105,7 @@ public sealed class MessageBoxShowsButtonsAndRunsCallbacks : EngineTestBase
         UIMessageBox.ShowBoxCenter("first", "one", "ok", () =>
             UIMessageBox.ShowBoxCenter("second", "two", "again", () => _calls.Add("second")));
 
-        box.centerButton!.Click();
+        box.centerButton!.Click.Raise();
 
         Assert.Equal(("second", "two"), (box.title!.Text, box.message!.Text));
         box.OnCenterClick();
@@ -119,7 +144,7 @@ public sealed class MessageBoxShowsButtonsAndRunsCallbacks : EngineTestBase
         Step(ClipFrames * 2);
 
         Assert.True(DialogScene.Shown(box));
-        box.centerButton!.Click();
+        box.centerButton!.Click.Raise();
         Assert.Equal(["again"], _calls);
     }
 
@@ -147,7 +172,7 @@ public sealed class MessageBoxShowsButtonsAndRunsCallbacks : EngineTestBase
 
         UIMessageBox.ShowBoxCenter("t", "m", "ok", () => _calls.Add("center"));
         Assert.True(DialogScene.Shown(box));
-        box.centerButton!.Click();
+        box.centerButton!.Click.Raise();
         Step(2);
 
         Assert.False(DialogScene.Shown(box));

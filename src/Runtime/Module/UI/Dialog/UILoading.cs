@@ -1,7 +1,6 @@
 using System.Globalization;
-using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
-using Tu.Engine.Text;
+using Tu.Engine.UI;
 
 namespace Tu;
 
@@ -17,19 +16,19 @@ public sealed class UILoading : SceneComponent
     public const string CaptionFormat = "{0}······{1:f0}%";
 
     private static UILoading? _self;
-    private static QuadRenderer? _main;
+    private static ParticleEmitter? _main;
 
     /// <summary>The label of caption and percentage.</summary>
-    public TextRenderer? txt_des { get; set; }
+    public TextVisual? txt_des { get; set; }
 
     /// <summary>A second label of the scene; not written here.</summary>
-    public TextRenderer? txt_process { get; set; }
+    public TextVisual? txt_process { get; set; }
 
-    /// <summary>The bar: its object's horizontal scale is the fill amount 0..1 (the quad's pivot sits on its left edge).</summary>
-    public QuadRenderer? slider { get; set; }
+    /// <summary>The bar: a filled sprite view whose fill amount 0..1 is the progress.</summary>
+    public SpriteView? slider { get; set; }
 
-    /// <summary>The bar's glow, whose colour is its start colour.</summary>
-    public QuadRenderer? VFX_particle { get; set; }
+    /// <summary>The particles of the bar's glow; their start colour carries the glow's alpha.</summary>
+    public ParticleEmitter? VFX_particle { get; set; }
 
     /// <summary>Shows the bar at <paramref name="proccess"/> (0..1) with the caption <paramref name="des"/>.</summary>
     public static void Show(float proccess, string des = "")
@@ -39,15 +38,11 @@ public sealed class UILoading : SceneComponent
             return;
         self!.Owner.SetActive(true);
         if (self.slider is { } bar)
-        {
-            var scale = bar.Transform.LocalScale;
-            bar.Transform.LocalScale = scale with { X = Math.Clamp(float.IsNaN(proccess) ? 0f : proccess, 0f, 1f) };
-        }
-
+            bar.FillAmount = proccess;
         if (EngineObjects.IsAlive(_main))
         {
-            var color = _main!.Color;
-            _main.Color = color with { A = ToByte(GlowAlpha(proccess)) };
+            var color = _main!.StartColor;
+            _main.StartColor = color with { A = ToByte(GlowAlpha(proccess)) };
         }
 
         if (self.txt_des is { } label)

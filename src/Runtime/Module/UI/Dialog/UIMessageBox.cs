@@ -3,7 +3,7 @@ using Tu.Engine.Animation;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Routines;
 using Tu.Engine.Scenes;
-using Tu.Engine.Text;
+using Tu.Engine.UI;
 
 namespace Tu;
 
@@ -26,21 +26,21 @@ public sealed class UIMessageBox : SceneComponent
     private Action? _rightCallback;
     private Routine? _closing;
 
-    public TextRenderer? title { get; set; }
+    public TextVisual? title { get; set; }
 
-    public TextRenderer? message { get; set; }
+    public TextVisual? message { get; set; }
 
-    public ClickArea? leftButton { get; set; }
+    public PushButton? leftButton { get; set; }
 
-    public ClickArea? centerButton { get; set; }
+    public PushButton? centerButton { get; set; }
 
-    public ClickArea? rightButton { get; set; }
+    public PushButton? rightButton { get; set; }
 
-    public TextRenderer? leftText { get; set; }
+    public TextVisual? leftText { get; set; }
 
-    public TextRenderer? centerText { get; set; }
+    public TextVisual? centerText { get; set; }
 
-    public TextRenderer? rightText { get; set; }
+    public TextVisual? rightText { get; set; }
 
     /// <summary>The panel the clip moves; bound in the scene, not read here.</summary>
     public Transform? panel { get; set; }
@@ -117,12 +117,9 @@ public sealed class UIMessageBox : SceneComponent
     {
         _self = this;
         anim = Owner.GetComponent<ClipPlayback>();
-        if (leftButton is not null)
-            leftButton.Clicked += OnLeftClick;
-        if (centerButton is not null)
-            centerButton.Clicked += OnCenterClick;
-        if (rightButton is not null)
-            rightButton.Clicked += OnRightClick;
+        leftButton?.Click.Add(OnLeftClick);
+        centerButton?.Click.Add(OnCenterClick);
+        rightButton?.Click.Add(OnRightClick);
         Owner.SetActive(false);
     }
 
@@ -132,7 +129,7 @@ public sealed class UIMessageBox : SceneComponent
             _self = null;
     }
 
-    private static void SetText(TextRenderer? label, string text)
+    private static void SetText(TextVisual? label, string text)
     {
         if (label is not null)
             label.Text = text;

@@ -42,9 +42,13 @@ internal static class PlayerApp
         using (host)
         {
             EngineConsole.Info("Data folder: " + host.DataPath);
-            host.AssetResolver = new BuiltInAssetResolver(resources);
+            // Package addresses ("sprites_logo") first, then paths into the built-in resources.
+            var builtIn = new BuiltInAssetResolver(resources);
+            host.AssetResolver = host.AssetResolver is { } packages ? new ChainedAssetResolver(packages, builtIn) : builtIn;
             if (options.Server is { } server)
                 ServerAddresses.PointAt(server);
+            // The start scene names the shell's components; their assembly must be loaded before the scene is read.
+            _ = typeof(App).Assembly;
             SceneManager.LoadScene(options.Scene ?? settings.StartScene);
             var frames = RunFrames(host, options);
             if (options.ScreenshotPath is { } path)

@@ -50,7 +50,9 @@ public sealed class DevServerHost : IAsyncDisposable
             var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
             if (StatusReply.Validate(form) is { } problem)
                 return Results.BadRequest(problem);
-            return Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow), "application/json");
+            return host.Options.StatusBody is { } body
+                ? Results.Text(body, "application/json")
+                : Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow), "application/json");
         });
         if (options.PackagesFolder is { } folder)
         {

@@ -43,6 +43,9 @@ public sealed class DevServerOptions
     /// <summary>Milliseconds since 1970 UTC; null answers the server's own clock.</summary>
     public long? ServerTimestamp { get; set; }
 
+    /// <summary>When set, the status reply's body as it stands instead of the one built from these values (to try a client against broken replies).</summary>
+    public string? StatusBody { get; set; }
+
     /// <summary>
     /// Reads a settings file: an object with any of these members (unknown members are errors). A relative
     /// <see cref="PackagesFolder"/> is taken from the settings file's folder.

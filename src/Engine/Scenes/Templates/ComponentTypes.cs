@@ -1,16 +1,19 @@
 using System.Reflection;
+using System.Runtime.Loader;
 using Tu.Engine.Diagnostics;
 
 namespace Tu.Engine.Scenes.Templates;
 
 /// <summary>
 /// Finds component types by full name across every loaded assembly, in load order, including assemblies
-/// loaded later (from bytes, in any load context). A name defined twice resolves to the first, with a warning.
+/// loaded later (from bytes, in any load context). A name defined twice resolves to the definition in the current
+/// contextual reflection context (<see cref="AssemblyLoadContext.EnterContextualReflection()"/>: the code of the
+/// running start-up) when that context has one, else to the first, with a warning.
 /// </summary>
 internal static class ComponentTypes
 {
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Name, AssemblyLoadContext? Context), Type?> Cache = [];
     private static int _loadedVersion;
     private static int _cachedVersion = -1;
 
@@ -27,17 +30,18 @@ internal static class ComponentTypes
                 Cache.Clear();
                 _cachedVersion = version;
             }
-            if (Cache.TryGetValue(fullName, out var cached))
+            var context = AssemblyLoadContext.CurrentContextualReflectionContext;
+            if (Cache.TryGetValue((fullName, context), out var cached))
                 return cached;
-            var found = Search(fullName);
-            Cache[fullName] = found;
+            var found = Search(fullName, context);
+            Cache[(fullName, context)] = found;
             return found;
         }
     }
 
-    private static Type? Search(string fullName)
+    private static Type? Search(string fullName, AssemblyLoadContext? preferred)
     {
-        Type? first = null;
+        var found = new List<Type>(1);
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type? type;
@@ -51,12 +55,16 @@ internal static class ComponentTypes
             }
             if (type is null)
                 continue;
-            if (first is null)
-            {
-                first = type;
-                continue;
-            }
-            EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(assembly)
+            if (preferred is not null && ReferenceEquals(AssemblyLoadContext.GetLoadContext(assembly), preferred))
+                return type;
+            found.Add(type);
+        }
+        if (found.Count == 0)
+            return null;
+        var first = found[0];
+        for (var i = 1; i < found.Count; i++)
+        {
+            EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(found[i].Assembly)
                 + "; templates use the one from " + Describe(first.Assembly) + ".");
         }
         return first;

@@ -44,6 +44,13 @@ internal static class GamePackages
     public static (string Folder, PackageManifest Manifest) Get(ContentVariant variant) =>
         Built.GetOrAdd(variant, v => new Lazy<(string, PackageManifest)>(() => Build(v))).Value;
 
+    /// <summary>The authoring folder the variant was built from (samples/Content with the game code in it).</summary>
+    public static string Stage(ContentVariant variant)
+    {
+        Get(variant);
+        return StageOf(variant);
+    }
+
     /// <summary>The address's bundle file in <paramref name="folder"/>.</summary>
     public static string BundleOf(string folder, PackageManifest manifest, string address) =>
         Path.Combine(folder, manifest.FindAsset(address)!.Bundle);
@@ -58,7 +65,7 @@ internal static class GamePackages
 
     private static (string, PackageManifest) Build(ContentVariant variant)
     {
-        var stage = Path.Combine(Root, variant + "-content");
+        var stage = StageOf(variant);
         CopyFolder(RepositoryPaths.Content, stage);
         var scripts = Path.Combine(stage, "scripts");
         File.Copy(RepositoryPaths.GameCode("Assembly-Script.dll"), Path.Combine(scripts, "scripts.bytes"), overwrite: true);
@@ -77,6 +84,8 @@ internal static class GamePackages
         var manifest = PackageBuilder.Build(stage, output, Package, SigningKey.Value);
         return (output, manifest);
     }
+
+    private static string StageOf(ContentVariant variant) => Path.Combine(Root, variant + "-content");
 
     private static void CopyFolder(string source, string target)
     {

@@ -19,17 +19,20 @@ public sealed class DownloadThrottle(long bytesPerSecond)
     /// <summary>Waits until <paramref name="bytes"/> more may be sent.</summary>
     public Task WaitAsync(int bytes, CancellationToken cancellation)
     {
+        var wait = Book(bytes, _clock.Elapsed);
+        return wait <= TimeSpan.Zero ? Task.CompletedTask : Task.Delay(wait, cancellation);
+    }
+
+    /// <summary>Books <paramref name="bytes"/> at <paramref name="now"/> (time since the throttle was made) and returns how long to wait first.</summary>
+    internal TimeSpan Book(int bytes, TimeSpan now)
+    {
         if (BytesPerSecond == 0 || bytes <= 0)
-            return Task.CompletedTask;
-        TimeSpan start;
+            return TimeSpan.Zero;
         lock (_gate)
         {
-            var now = _clock.Elapsed;
-            start = _free > now ? _free : now;
+            var start = _free > now ? _free : now;
             _free = start + TimeSpan.FromSeconds(bytes / (double)BytesPerSecond);
-            start -= now;
+            return start - now;
         }
-
-        return start <= TimeSpan.Zero ? Task.CompletedTask : Task.Delay(start, cancellation);
     }
 }

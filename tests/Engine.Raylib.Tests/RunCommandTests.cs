@@ -54,6 +54,22 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
         File.Copy(main, Path.Combine(kept, "main.png"), overwrite: true);
     }
 
+    [Fact]
+    public void HeadlessTheSameRoadRunsAndTheServerStopsWhenThePlayerQuits()
+    {
+        var (code, output) = Run("--headless", "--frames", "5000000", "--quit-when", Title);
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains("这里可以显示游戏公告:", output, StringComparison.Ordinal);
+        Assert.Contains("Game: main screen shown", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+        var marker = "run.sh: dev server at ";
+        var line = output[(output.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Split('\n')[0].Trim();
+        var server = new Uri(line);
+        using var client = new System.Net.Sockets.TcpClient();
+        Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect(server.Host, server.Port));
+    }
+
     private static int CountBright(Texture shot, int top, int bottom)
     {
         var count = 0;

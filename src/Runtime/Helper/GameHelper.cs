@@ -21,8 +21,9 @@ public static partial class GameHelper
 
     /// <summary>
     /// Compares dotted version texts number by number ("v" letters removed, blanks trimmed): 0 when equal,
-    /// otherwise the first differing number of <paramref name="a"/> minus that of <paramref name="b"/>. A missing
-    /// part counts as 0, so 1.2 equals 1.2.0 and is older than 1.2.5. A part that is not a decimal integer raises
+    /// otherwise the first differing number of <paramref name="a"/> minus that of <paramref name="b"/>, over the parts
+    /// of <paramref name="a"/> (so 1.2 equals 1.2.5); a part that <paramref name="b"/> lacks counts as 0 (1.2.5 vs 1.2
+    /// is 5). A part that is not a decimal integer raises
     /// <see cref="FormatException"/>.
     /// </summary>
     public static int VersionCompare(string a, string b)
@@ -31,10 +32,10 @@ public static partial class GameHelper
         ArgumentNullException.ThrowIfNull(b);
         var partsA = CleanVersion(a).Split('.');
         var partsB = CleanVersion(b).Split('.');
-        var count = Math.Max(partsA.Length, partsB.Length);
-        for (var i = 0; i < count; i++)
+        // Parts of b beyond a's count are not looked at; a part that b lacks counts as 0.
+        for (var i = 0; i < partsA.Length; i++)
         {
-            var x = i < partsA.Length ? ParseVersionPart(partsA[i]) : 0;
+            var x = ParseVersionPart(partsA[i]);
             var y = i < partsB.Length ? ParseVersionPart(partsB[i]) : 0;
             if (x != y)
                 return (int)Math.Clamp((long)x - y, int.MinValue, int.MaxValue);

@@ -9,12 +9,12 @@ public sealed class GameHelperRulesTests
     [InlineData("1.2", "1.3", -1)]
     [InlineData("1.2.3", "1.2.30", -27)]
     [InlineData(" v2.0.1 ", "2.0.1", 0)]
-    [InlineData("1.2", "1.2.5", -5)]
+    [InlineData("1.2", "1.2.5", 0)]
     [InlineData("1.2.5", "1.2", 5)]
     [InlineData("1.2", "1.2.0", 0)]
     [InlineData("3", "1.9.9", 2)]
     [InlineData("2147483647", "-1", int.MaxValue)]
-    public void VersionsCompareNumberByNumberWithMissingPartsAsZero(string a, string b, int expected)
+    public void VersionsCompareOverTheFirstVersionsPartsWithMissingPartsOfTheSecondAsZero(string a, string b, int expected)
     {
         Assert.Equal(expected, GameHelper.VersionCompare(a, b));
     }

@@ -275,6 +275,18 @@ public sealed class SceneObject
         World.QueueDestroy(this);
     }
 
+    /// <summary>
+    /// A deep copy of this object and its descendants with their components' field values, under
+    /// <paramref name="parent"/> or as a root of the active scene (local values copied). References into the
+    /// copied tree point into the copy; references to anything else (and assets) are kept as they are.
+    /// </summary>
+    public SceneObject Clone(SceneObject? parent = null)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException("Cannot clone destroyed object '" + _name + "'.");
+        return TemplateSerializer.ForClone(this).Instantiate(parent);
+    }
+
     public override string ToString() => _name;
 
     internal static SceneComponent CreateComponent(Type type)

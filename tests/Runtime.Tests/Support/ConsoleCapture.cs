@@ -24,10 +24,3 @@ internal sealed class ConsoleCapture : IDisposable
         Console.SetError(_error);
     }
 }
-
-/// <summary>Tests that swap process-wide state (console writers, the resources folder, JSON defaults) run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessStateCollection
-{
-    public const string Name = "Process-wide state";
-}

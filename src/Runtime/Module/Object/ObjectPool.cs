@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+
+namespace Tu;
+
+/// <summary>
+/// Per-type pools shared by all threads. Each pool keeps one object in a lock-free fast slot and up
+/// to <see cref="Pool.MaxCapacity"/> more in a concurrent queue; returns beyond that are dropped.
+/// Pooled objects are not reset here: their own <c>Dispose</c> clears what must not survive.
+/// </summary>
+public static class ObjectPool
+{
+    private static readonly ConcurrentDictionary<Type, Pool> objPool = new();
+
+    private static readonly Func<Type, Pool> AddPoolFunc = type => new Pool(type, 1000);
+
+    /// <summary>
+    /// A pooled instance of <paramref name="type"/> (marked with <see cref="IPool.IsFromPool"/>), or with
+    /// <paramref name="isFromPool"/> false a new unmarked instance.
+    /// </summary>
+    public static object Fetch(Type type, bool isFromPool = true)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!isFromPool)
+        {
+            return CreateInstance(type);
+        }
+
+        var obj = GetPool(type).Get();
+        if (obj is IPool pooled)
+        {
+            pooled.IsFromPool = true;
+        }
+
+        return obj;
+    }
+
+    public static T? Fetch<T>()
+        where T : class => Fetch(typeof(T)) as T;
+
+    /// <summary>
+    /// Returns <paramref name="obj"/> to the pool of its concrete type. An <see cref="IPool"/> object that is
+    /// not marked as on loan (never pooled, or already returned) is ignored.
+    /// </summary>
+    public static void Recycle(object obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        if (obj is IPool pooled)
+        {
+            if (!pooled.IsFromPool)
+            {
+                return;
+            }
+
+            pooled.IsFromPool = false;
+        }
+
+        GetPool(obj.GetType()).Return(obj);
+    }
+
+    public static Pool GetPool(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        return objPool.GetOrAdd(type, AddPoolFunc);
+    }
+
+    /// <summary>Forgets every pool so a test starts from empty pools.</summary>
+    internal static void ResetForTests() => objPool.Clear();
+
+    private static object CreateInstance(Type type) =>
+        Activator.CreateInstance(type)
+        ?? throw new InvalidOperationException($"Activator returned null for {type.FullName}.");
+
+    /// <summary>The pool of one concrete type.</summary>
+    public sealed class Pool
+    {
+        private readonly ConcurrentQueue<object> _items = new();
+        private int _numItems;
+        private object? FastItem;
+
+        public Pool(Type objectType, int maxCapacity)
+        {
+            ArgumentNullException.ThrowIfNull(objectType);
+            ArgumentOutOfRangeException.ThrowIfNegative(maxCapacity);
+            ObjectType = objectType;
+            MaxCapacity = maxCapacity;
+        }
+
+        public Type ObjectType { get; }
+
+        public int MaxCapacity { get; }
+
+        /// <summary>Objects in the queue (the fast slot not counted); may briefly run ahead under concurrent returns.</summary>
+        public int NumItems => Volatile.Read(ref _numItems);
+
+        /// <summary>Whether the fast slot holds an object.</summary>
+        public bool HasFastItem => Volatile.Read(ref FastItem) is not null;
+
+        public object Get()
+        {
+            var item = Volatile.Read(ref FastItem);
+            if (item is not null && Interlocked.CompareExchange(ref FastItem, null, item) == item)
+            {
+                return item;
+            }
+
+            if (_items.TryDequeue(out item))
+            {
+                Interlocked.Decrement(ref _numItems);
+                return item;
+            }
+
+            return CreateInstance(ObjectType);
+        }
+
+        public void Return(object obj)
+        {
+            ArgumentNullException.ThrowIfNull(obj);
+            if (Volatile.Read(ref FastItem) is null && Interlocked.CompareExchange(ref FastItem, obj, null) is null)
+            {
+                return;
+            }
+
+            if (Interlocked.Increment(ref _numItems) > MaxCapacity)
+            {
+                Interlocked.Decrement(ref _numItems);
+                return;
+            }
+
+            _items.Enqueue(obj);
+        }
+    }
+}

@@ -38,8 +38,14 @@ public sealed class EngineHost : IDisposable
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight) { TargetFrameRate = options.TargetFrameRate };
         MainThread = new MainThreadContext();
         World = new SceneWorld();
-        SceneLoader = new SceneLoader(World);
+        DataPath = DataFolder.Resolve(options.ApplicationName, options.DataDirectory);
+        ForcedReachability = options.ForcedReachability;
+        ReachabilityProbe = options.ReachabilityProbe ?? new NetworkInterfaceProbe();
+        ResourcesPath = Path.GetFullPath(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
+        SceneLoader = new SceneLoader(this) { BuiltInFolder = Path.Combine(ResourcesPath, "Scenes") };
         FrameWaits = new FrameWaits(this);
+
+        Preferences = new PreferencesStore(Path.Combine(DataPath, PreferencesStore.FileName));
 
         _current = this;
         FrameClock.Reset();
@@ -77,6 +83,22 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
+
+    /// <summary>The application's data folder (absolute; created on first use).</summary>
+    public string DataPath { get; }
+
+    public PreferencesStore Preferences { get; }
+
+    /// <summary>Reported reachability when set; otherwise <see cref="ReachabilityProbe"/> answers.</summary>
+    public Reachability? ForcedReachability { get; set; }
+
+    public IReachabilityProbe ReachabilityProbe { get; set; }
+
+    /// <summary>The built-in resources folder (absolute).</summary>
+    public string ResourcesPath { get; }
+
+    /// <summary>Resolves asset addresses in templates; installed by the asset layer. Null: asset references fail.</summary>
+    public IAssetResolver? AssetResolver { get; set; }
 
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }
@@ -150,7 +172,8 @@ public sealed class EngineHost : IDisposable
     }
 
     /// <summary>
-    /// Quits: components' <c>OnApplicationQuit</c>, then <see cref="Quitting"/>, then the loop ends. Called
+    /// Quits: components' <c>OnApplicationQuit</c>, then <see cref="Quitting"/>, then the preferences are
+    /// saved and the loop ends. Called
     /// inside a frame, the frame finishes first.
     /// </summary>
     public void Quit()
@@ -212,6 +235,7 @@ public sealed class EngineHost : IDisposable
         {
             EngineConsole.Exception(e);
         }
+        Preferences.Save();
     }
 
     private double NextDelta()

@@ -18,6 +18,21 @@ public sealed class EngineHostOptions
     /// <summary>Scene loaded when the host starts: a built-in scene name or a scene file path.</summary>
     public string StartScene { get; init; } = "empty";
 
+    /// <summary>The built-in resources folder; null: "Resources" beside the executable. Built-in scenes are in its "Scenes" folder.</summary>
+    public string? ResourcesDirectory { get; init; }
+
+    /// <summary>The application's name: the name of its data folder.</summary>
+    public string ApplicationName { get; init; } = "Tu";
+
+    /// <summary>The data folder; null: TU_DATA_DIR, else the XDG data home (see <see cref="Platform.DataFolder"/>).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Forces the reported network reachability; null: probe the network interfaces.</summary>
+    public Platform.Reachability? ForcedReachability { get; init; }
+
+    /// <summary>Replaces the network-interface probe.</summary>
+    public Platform.IReachabilityProbe? ReachabilityProbe { get; init; }
+
     /// <summary>Window size before the backend's first report.</summary>
     public int ScreenWidth { get; init; } = 1280;
 

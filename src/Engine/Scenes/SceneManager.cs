@@ -26,6 +26,13 @@ public static class SceneManager
     /// </summary>
     public static Scene LoadScene(string fileOrName, bool additive = false) => EngineHost.Current.SceneLoader.Load(fileOrName, additive);
 
+    /// <summary>Loads a parsed scene file; on a template error nothing changes.</summary>
+    public static Scene LoadScene(SceneFile file, bool additive = false)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        return EngineHost.Current.SceneLoader.Load(file, additive);
+    }
+
     public static void SetActiveScene(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);

@@ -170,7 +170,7 @@ public sealed class SceneObject
 
     /// <summary>Adds a component of type <typeparamref name="T"/>; it wakes inside this call when the object is active.</summary>
     public T AddComponent<T>()
-        where T : SceneComponent, new() => (T)AddComponent(typeof(T));
+        where T : SceneComponent => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a component of <paramref name="type"/> (a non-abstract <see cref="SceneComponent"/> with a parameterless constructor).</summary>
     public SceneComponent AddComponent(Type type)
@@ -275,6 +275,18 @@ public sealed class SceneObject
         World.QueueDestroy(this);
     }
 
+    /// <summary>
+    /// A deep copy of this object and its descendants with their components' field values, under
+    /// <paramref name="parent"/> or as a root of the active scene (local values copied). References into the
+    /// copied tree point into the copy; references to anything else (and assets) are kept as they are.
+    /// </summary>
+    public SceneObject Clone(SceneObject? parent = null)
+    {
+        if (IsDestroyed)
+            throw new InvalidOperationException("Cannot clone destroyed object '" + _name + "'.");
+        return TemplateSerializer.ForClone(this).Instantiate(parent);
+    }
+
     public override string ToString() => _name;
 
     internal static SceneComponent CreateComponent(Type type)
@@ -350,6 +362,9 @@ public sealed class SceneObject
 
     private void FinishSubtree()
     {
+        // Objects moved under a dying parent after it was destroyed die with it.
+        if (!IsDestroyed)
+            MarkDestroyed();
         IsGone = true;
         for (var i = 0; i < _components.Count; i++)
             _components[i].FinishDestroy();

@@ -121,9 +121,11 @@ public sealed class Transform
     {
         if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
             throw new ArgumentException("Rotation must have finite components.", nameof(q));
-        if (q.LengthSquared() < 1e-12f)
+        var lengthSquared = q.LengthSquared();
+        if (lengthSquared < 1e-12f)
             throw new ArgumentException("Rotation must not be a zero quaternion.", nameof(q));
-        return Quaternion.Normalize(q);
+        // Already unit length: keep the exact bits, so values read back from a file stay identical.
+        return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
     }
 
     private static Vector3 CheckFinite(Vector3 value, string name)

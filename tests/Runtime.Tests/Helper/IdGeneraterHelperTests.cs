@@ -22,7 +22,7 @@ public sealed class IdGeneraterHelperTests : IDisposable
     [Fact]
     public void IdsCarryMillisecondsSinceYearOneAndASequenceWithinTheMillisecond()
     {
-        WallClock.Provider = new SteppedClock(Start);
+        WallClock.Provider = new ManualTimeProvider(Start);
 
         var first = IdGeneraterHelper.GenerateId();
         var second = IdGeneraterHelper.GenerateId();
@@ -35,7 +35,7 @@ public sealed class IdGeneraterHelperTests : IDisposable
     [Fact]
     public void FirstIdOfANewMillisecondStartsTheSequenceAgain()
     {
-        var clock = new SteppedClock(Start);
+        var clock = new ManualTimeProvider(Start);
         WallClock.Provider = clock;
         IdGeneraterHelper.GenerateId();
         IdGeneraterHelper.GenerateId();
@@ -66,7 +66,7 @@ public sealed class IdGeneraterHelperTests : IDisposable
     [Fact]
     public void ClockMovedBackwardsRefusesAndLeavesTheGeneratorUnchanged()
     {
-        var clock = new SteppedClock(Start);
+        var clock = new ManualTimeProvider(Start);
         WallClock.Provider = clock;
         var first = IdGeneraterHelper.GenerateId();
 

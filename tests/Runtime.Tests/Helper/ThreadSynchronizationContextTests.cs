@@ -1,3 +1,4 @@
+using Tu.Engine.Diagnostics;
 using Tu.Framework.Tests.Support;
 
 namespace Tu.Framework.Tests.Helper;
@@ -13,6 +14,7 @@ public sealed class ThreadSynchronizationContextTests
         context.Post(() => ran = true);
 
         Assert.True(ran);
+        Assert.Same(context, context.CreateCopy());
     }
 
     [Fact]
@@ -38,6 +40,7 @@ public sealed class ThreadSynchronizationContextTests
     {
         var context = new ThreadSynchronizationContext();
         var ran = new List<int>();
+        using var capture = EngineConsole.BeginCapture();
 
         OtherThread.Run(() =>
         {
@@ -46,9 +49,12 @@ public sealed class ThreadSynchronizationContextTests
             context.Post(() => ran.Add(3));
         });
         context.Update();
+        context.Post(() => throw new InvalidOperationException("boom on owner"));
 
         Assert.Equal([1, 3], ran);
-        context.Post(() => throw new InvalidOperationException("boom on owner"));
+        Assert.Equal(
+            ["System.InvalidOperationException: boom", "System.InvalidOperationException: boom on owner"],
+            capture.TextsAt(LogLevel.Exception));
     }
 
     [Fact]

@@ -1,0 +1,289 @@
+using Tu.Engine.Scenes;
+
+namespace Tu;
+
+/// <summary>
+/// A scene entity: an engine component that is also an entity. It may hold plain and scene children (a
+/// scene child's object moves under this one's) and plain and scene components.
+/// <para>Life: the engine wakes it (<see cref="Wake"/>: event registration, then adoption of the
+/// <see cref="GComponent"/>s on its scene object) → id set by the creator → <see cref="DestoryEntity"/>
+/// (components first, then children; the engine objects stay) → <see cref="Dispose"/>, which the engine
+/// also calls when it destroys the component or its object. Scene entities never enter the update queue.</para>
+/// </summary>
+public class GEntity : SceneComponent, IEntity
+{
+    private readonly Dictionary<Type, IComponent> _components = [];
+    private readonly SortedDictionary<long, IEntity> _idchildren = [];
+
+    public IEntity? Parent { get; set; }
+
+    public long Id { get; set; }
+
+    public bool IsDisposed { get; private set; }
+
+    public bool IsRegisted { get; private set; }
+
+    /// <summary>
+    /// The owner as a <typeparamref name="T"/>. Without an owner, a sibling <typeparamref name="T"/> entity on the
+    /// same scene object is adopted as the owner first, and kept.
+    /// </summary>
+    public T? GetParent<T>()
+        where T : class
+    {
+        if (Parent is null)
+        {
+            foreach (var sibling in Owner.GetComponents<T>())
+            {
+                if (!ReferenceEquals(sibling, this) && sibling is IEntity entity)
+                {
+                    Parent = entity;
+                    break;
+                }
+            }
+        }
+
+        return Parent is null ? null : (T)(object)Parent;
+    }
+
+    /// <summary>Attaches a child under its id (generated when 0); a scene child's object moves under this object, keeping its world placement.</summary>
+    public void AddChild(IEntity t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        if (t.Id == 0)
+        {
+            t.Id = IdGeneraterHelper.GenerateId();
+        }
+
+        _idchildren.Add(t.Id, t);
+        t.Parent = this;
+        if (t is GEntity child)
+        {
+            child.Owner.SetParent(Owner, keepWorldPlacement: true);
+        }
+    }
+
+    public IEntity AddChild(long id, Type type, bool isFromPool)
+    {
+        var child = Entity.Create(type, isFromPool, id);
+        AddChild(child);
+        (child as IAwake)?.EntityAwake();
+        return child;
+    }
+
+    public T AddChild<T>(long id, bool isFromPool)
+        where T : class, IEntity => (T)AddChild(id, typeof(T), isFromPool);
+
+    public T AddChild<T, A>(long id, A a, bool isFromPool)
+        where T : class, IEntity, IAwake<A>
+    {
+        var child = (T)Entity.Create(typeof(T), isFromPool, id);
+        AddChild(child);
+        child.EntityAwake(a);
+        return child;
+    }
+
+    public T AddChild<T, A, B>(long id, A a, B b, bool isFromPool)
+        where T : class, IEntity, IAwake<A, B>
+    {
+        var child = (T)Entity.Create(typeof(T), isFromPool, id);
+        AddChild(child);
+        child.EntityAwake(a, b);
+        return child;
+    }
+
+    public T AddChild<T, A, B, C>(long id, A a, B b, C c, bool isFromPool)
+        where T : class, IEntity, IAwake<A, B, C>
+    {
+        var child = (T)Entity.Create(typeof(T), isFromPool, id);
+        AddChild(child);
+        child.EntityAwake(a, b, c);
+        return child;
+    }
+
+    /// <summary>The child with <paramref name="id"/> as a <typeparamref name="T"/>, or null when there is none.</summary>
+    public T? GetChild<T>(long id)
+        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
+
+    public List<IEntity> GetChildren() => [.. _idchildren.Values];
+
+    public void RemoveChild(long id)
+    {
+        if (_idchildren.TryGetValue(id, out var child))
+        {
+            child.DestoryEntity();
+            _idchildren.Remove(id);
+        }
+    }
+
+    /// <summary>Stores a component under its concrete type and makes this entity its owner; no id, no hook.</summary>
+    public void AddTuComponent(IComponent t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        _components.Add(t.GetType(), t);
+        t.Parent = this;
+    }
+
+    public T AddTuComponent<T>()
+        where T : class, IComponent
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(this, typeof(T));
+        AddTuComponent(component);
+        (component as IAwake)?.EntityAwake();
+        return component;
+    }
+
+    public T AddTuComponent<T, A>(A a)
+        where T : class, IComponent, IAwake<A>
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(this, typeof(T));
+        AddTuComponent(component);
+        component.EntityAwake(a);
+        return component;
+    }
+
+    public T AddTuComponent<T, A, B>(A a, B b)
+        where T : class, IComponent, IAwake<A, B>
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(this, typeof(T));
+        AddTuComponent(component);
+        component.EntityAwake(a, b);
+        return component;
+    }
+
+    public T AddTuComponent<T, A, B, C>(A a, B b, C c)
+        where T : class, IComponent, IAwake<A, B, C>
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(this, typeof(T));
+        AddTuComponent(component);
+        component.EntityAwake(a, b, c);
+        return component;
+    }
+
+    public T AddTuComponent<T, A, B, C, D>(A a, B b, C c, D d)
+        where T : class, IComponent, IAwake<A, B, C, D>
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(this, typeof(T));
+        AddTuComponent(component);
+        component.EntityAwake(a, b, c, d);
+        return component;
+    }
+
+    /// <summary>
+    /// The component stored under exactly <typeparamref name="T"/>; on a miss, the engine's first
+    /// <typeparamref name="T"/> component on the same scene object (not stored).
+    /// </summary>
+    public T? GetTuComponent<T>()
+        where T : class =>
+        _components.TryGetValue(typeof(T), out var component) ? (T)(object)component : Owner.GetComponent<T>();
+
+    public void RemoveTuComponent<T>()
+        where T : class, IComponent => RemoveTuComponent(typeof(T));
+
+    public void RemoveTuComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (_components.Remove(type, out var component))
+        {
+            component.DestoryEntity();
+        }
+    }
+
+    public IEntity Root() => World.Ins;
+
+    /// <summary>Detaches from the owner's children and destroys; the scene object and engine component stay.</summary>
+    public virtual void Dispose()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        Parent?.RemoveChild(Id);
+        DestoryEntity();
+    }
+
+    /// <summary>Destroys components, then children (ascending id), then clears this entity: id 0, no owner, disposed.</summary>
+    public virtual void DestoryEntity()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        if (_components.Count > 0)
+        {
+            foreach (var component in _components.Values.ToArray())
+            {
+                component.DestoryEntity();
+            }
+        }
+
+        if (_idchildren.Count > 0)
+        {
+            foreach (var child in _idchildren.Values.ToArray())
+            {
+                child.DestoryEntity();
+            }
+        }
+
+        _components.Clear();
+        _idchildren.Clear();
+        Parent = null;
+        Id = 0;
+        IsDisposed = true;
+        IsRegisted = false;
+    }
+
+    /// <summary>The engine's wake call; scene entities extend <see cref="Wake"/> instead.</summary>
+    protected sealed override void OnWake() => Wake();
+
+    /// <summary>The engine destroyed this component or its object: dispose the entity. Overriders call the base.</summary>
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Registers for events, then adopts every <see cref="GComponent"/> on the same scene object (they keep id 0). Overriders call the base.</summary>
+    protected virtual void Wake()
+    {
+        RegisterEntity();
+        foreach (var component in Owner.GetComponents<GComponent>())
+        {
+            AddTuComponent(component);
+        }
+    }
+
+    /// <summary>Event registration only: scene entities never enter the update queue.</summary>
+    protected void RegisterEntity()
+    {
+        if (IsRegisted)
+        {
+            return;
+        }
+
+        EventSystem.RegisterEntityEvents(this);
+        IsRegisted = true;
+    }
+}

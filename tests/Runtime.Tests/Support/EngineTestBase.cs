@@ -1,0 +1,48 @@
+using Tu.Engine.Core;
+using Tu.Engine.Time;
+
+namespace Tu.Framework.Tests.Support;
+
+/// <summary>
+/// A fresh headless engine and clean framework statics for every test; frames are stepped by hand.
+/// Derived test classes belong to <see cref="ProcessStateCollection"/>.
+/// </summary>
+public abstract class EngineTestBase : IDisposable
+{
+    private readonly TimeProvider _previousClock = WallClock.Provider;
+
+    protected EngineTestBase()
+    {
+        ResetStatics();
+        Host = new EngineHost(new HeadlessBackend());
+    }
+
+    protected EngineHost Host { get; }
+
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+        WallClock.Provider = _previousClock;
+        GC.SuppressFinalize(this);
+    }
+
+    protected void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Host.Step();
+        }
+    }
+
+    private static void ResetStatics()
+    {
+        IdGeneraterHelper.ResetForTests();
+        ObjectPool.ResetForTests();
+        Entity.ResetUpdateQueueForTests();
+        World.ResetForTests();
+        EventSystem.Instance = null;
+        TimeInfo.Instance = null;
+        CodeTypesSingleton.Instance = null;
+    }
+}

@@ -10,6 +10,8 @@ dpkg -s libxrandr2 >/dev/null 2>&1 || need+=(libxrandr2)
 dpkg -s libxi6 >/dev/null 2>&1 || need+=(libxi6)
 dpkg -s libxcursor1 >/dev/null 2>&1 || need+=(libxcursor1)
 dpkg -s libxinerama1 >/dev/null 2>&1 || need+=(libxinerama1)
+# Single DES (table decryption) lives in OpenSSL's legacy provider, shipped with libssl3.
+compgen -G "/usr/lib/*/ossl-modules/legacy.so" >/dev/null || need+=(libssl3)
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""
   [ "$(id -u)" -ne 0 ] && SUDO="sudo"

@@ -5,20 +5,22 @@ using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.Threading;
 using Tu.Engine.Time;
+using Tu.Engine.Tweens;
 
 namespace Tu.Engine.Core;
 
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → update → routines → main-thread context drain → late update → deferred destroys →
-/// draw list → present.
+/// Each frame: input → systems before update → update → routines → tweens → systems after update →
+/// main-thread context drain → late update → deferred destroys → systems before render → draw list → present.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private static EngineHost? _current;
 
     private readonly SynchronizationContext? _previousContext;
+    private readonly List<Action>[] _systems = [[], [], []];
     private readonly bool _paced;
     private long _lastFrameTimestamp;
     private bool _inFrame;
@@ -81,6 +83,9 @@ public sealed class EngineHost : IDisposable
 
     public MainThreadContext MainThread { get; }
 
+    /// <summary>The tweens of this host, advanced once per frame right after the routines.</summary>
+    public TweenRunner Tweens { get; } = new();
+
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
 
@@ -136,12 +141,16 @@ public sealed class EngineHost : IDisposable
                 _quitRequested = true;
                 return;
             }
+            TickSystems(FramePhase.BeforeUpdate);
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
+            Tweens.Update(FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime);
+            TickSystems(FramePhase.AfterUpdate);
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();
+            TickSystems(FramePhase.BeforeRender);
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
             RenderContext.End();
@@ -154,6 +163,16 @@ public sealed class EngineHost : IDisposable
                 Shutdown();
         }
         Pace();
+    }
+
+    /// <summary>
+    /// Registers an engine system's tick at a point of the frame; systems of one phase run in the order added.
+    /// An exception is logged and does not stop the frame.
+    /// </summary>
+    public void AddSystem(FramePhase phase, Action tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        _systems[(int)phase].Add(tick);
     }
 
     /// <summary>
@@ -217,6 +236,22 @@ public sealed class EngineHost : IDisposable
             EngineConsole.SetMainThread(null);
             if (ReferenceEquals(SynchronizationContext.Current, MainThread))
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+
+    private void TickSystems(FramePhase phase)
+    {
+        var systems = _systems[(int)phase];
+        for (var i = 0; i < systems.Count; i++)
+        {
+            try
+            {
+                systems[i]();
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
         }
     }
 

@@ -16,6 +16,10 @@ public sealed class FrameLoopTests
     {
         var log = new List<string>();
         using var host = new EngineHost(new RecordingBackend(log));
+        host.AddSystem(FramePhase.BeforeRender, () => log.Add("systems before render"));
+        host.AddSystem(FramePhase.AfterUpdate, () => log.Add("systems after update"));
+        host.AddSystem(FramePhase.BeforeUpdate, () => log.Add("systems before update"));
+        host.AddSystem(FramePhase.BeforeUpdate, () => throw new InvalidOperationException("a failing system"));
         var obj = new SceneObject("a");
         var probe = obj.AddComponent<PhaseProbe>();
         probe.Log = log;
@@ -25,7 +29,9 @@ public sealed class FrameLoopTests
         probe.Arm(new SceneObject("doomed").AddComponent<DestroyProbe>());
         host.Step();
 
-        Assert.Equal(["input", "update", "routine", "drain", "late", "destroy", "render", "present"], log);
+        Assert.Equal(
+            ["input", "systems before update", "update", "routine", "systems after update", "drain", "late", "destroy", "systems before render", "render", "present"],
+            log);
     }
 
     [Fact]

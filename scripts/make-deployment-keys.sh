@@ -1,0 +1,18 @@
+#!/usr/bin/env bash
+# Writes a fresh deployment keys file (CIV, CKEY, Domain, SecretKey) for demo content or a test
+# deployment. The keys are never printed. Usage: scripts/make-deployment-keys.sh FILE
+set -euo pipefail
+out=${1:?usage: make-deployment-keys.sh FILE}
+if [ -e "$out" ]; then
+  echo "$out exists; not overwritten (data made under its keys would no longer decrypt)" >&2
+  exit 1
+fi
+umask 077
+python3 - "$out" <<'PY'
+import base64, json, secrets, sys
+b64 = lambda n: base64.b64encode(secrets.token_bytes(n)).decode()
+keys = {"CIV": b64(18), "CKEY": b64(8), "Domain": b64(8), "SecretKey": b64(8)}
+with open(sys.argv[1], "w") as f:
+    json.dump(keys, f, separators=(",", ":"))
+PY
+echo "wrote $out"

@@ -1,0 +1,27 @@
+using Tu.Engine.Core;
+using Tu.Engine.Platform;
+
+namespace Tu;
+
+/// <summary>The application's built-in resources folder (the engine's, "Resources" beside the executable) and its JSON data assets.</summary>
+internal static class BuiltInResources
+{
+    private static string? _override;
+
+    /// <summary>The running engine's resources folder, else "Resources" beside the executable; tests point it at a folder of their own.</summary>
+    internal static string Folder
+    {
+        get => Volatile.Read(ref _override)
+            ?? (EngineHost.HasCurrent ? Application.ResourcesPath : Path.Combine(AppContext.BaseDirectory, "Resources"));
+        set => Volatile.Write(ref _override, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    /// <summary>The file of the data asset <paramref name="name"/> in <paramref name="folder"/>: the name plus ".json".</summary>
+    internal static string AssetPath(string folder, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            throw new FormatException($"\"{name}\" is not a data-asset name (a plain file name without folders).");
+        return Path.Combine(folder, name + ".json");
+    }
+}

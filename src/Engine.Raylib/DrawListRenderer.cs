@@ -4,13 +4,14 @@ using Tu.Engine.Rendering;
 namespace Tu.Engine.Raylib;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> with Rlgl into the current render target: one run of triangles per command, with
-/// the command's texture and, when it has one, its clip as a scissor rectangle. Both windings are drawn (a mirrored
-/// sprite turns its triangles over). Main thread only.
+/// Draws a <see cref="DrawList"/> with Rlgl into the current render target: one run per command, with the command's
+/// texture and, when it has one, its clip as a scissor rectangle. Each triangle goes to Rlgl as a quad whose last
+/// corner repeats its third (Rlgl keeps the texture of a new batch entry only in quad mode). Both windings are drawn
+/// (a mirrored sprite turns its triangles over). Main thread only.
 /// </summary>
 internal sealed class DrawListRenderer(GpuTextureCache textures)
 {
-    private const int Triangles = 0x0004;
+    private const int Quads = 0x0007;
     private const int TrianglesPerBatch = 1024;
 
     public void Draw(DrawList list, long frame)
@@ -27,14 +28,15 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
             for (var start = 0; start < run.Length; start += TrianglesPerBatch * 3)
             {
                 var batch = run.Slice(start, Math.Min(TrianglesPerBatch * 3, run.Length - start));
-                Rlgl.CheckRenderBatchLimit(batch.Length);
-                Rlgl.Begin(Triangles);
+                Rlgl.CheckRenderBatchLimit(batch.Length / 3 * 4);
                 Rlgl.SetTexture(textureId);
-                foreach (ref readonly var v in batch)
+                Rlgl.Begin(Quads);
+                for (var i = 0; i < batch.Length; i += 3)
                 {
-                    Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                    Emit(batch[i]);
+                    Emit(batch[i + 1]);
+                    Emit(batch[i + 2]);
+                    Emit(batch[i + 2]);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
@@ -44,5 +46,12 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Emit(in Vertex v)
+    {
+        Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 }

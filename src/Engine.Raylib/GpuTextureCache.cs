@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tu.Engine.Rendering;
 using TextureFilter = Tu.Engine.Rendering.TextureFilter;
@@ -15,7 +16,7 @@ internal sealed class GpuTextureCache : IDisposable
     private readonly List<Texture> _stale = [];
 
     /// <summary>Frames a texture may go undrawn before its GPU copy is released.</summary>
-    public int UnusedFrameLimit { get; init; } = 600;
+    public required int UnusedFrameLimit { get; init; }
 
     public int Count => _entries.Count;
 
@@ -27,10 +28,11 @@ internal sealed class GpuTextureCache : IDisposable
             fixed (byte* pixels = texture.Pixels)
                 id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             if (id == 0)
-                throw new InvalidOperationException($"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded.");
+                throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded."));
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
             Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-            entry = new Entry(id) { Version = texture.Version, Filter = (TextureFilter)(-1) };
+            ApplyFilter(id, texture.Filter);
+            entry = new Entry(id) { Version = texture.Version, Filter = texture.Filter };
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -41,9 +43,7 @@ internal sealed class GpuTextureCache : IDisposable
         }
         if (entry.Filter != texture.Filter)
         {
-            var filter = texture.Filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
-            Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_MAG_FILTER, filter);
-            Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_MIN_FILTER, filter);
+            ApplyFilter(entry.Id, texture.Filter);
             entry.Filter = texture.Filter;
         }
         entry.LastUsedFrame = frame;
@@ -71,6 +71,13 @@ internal sealed class GpuTextureCache : IDisposable
         foreach (var entry in _entries.Values)
             Rlgl.UnloadTexture(entry.Id);
         _entries.Clear();
+    }
+
+    private static void ApplyFilter(uint id, TextureFilter filter)
+    {
+        var gl = filter == TextureFilter.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, gl);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, gl);
     }
 
     private sealed class Entry(uint id)

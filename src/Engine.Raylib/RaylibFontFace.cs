@@ -1,3 +1,4 @@
+using System.Globalization;
 using Raylib_cs;
 using Tu.Engine.Text;
 
@@ -5,7 +6,8 @@ namespace Tu.Engine.Raylib;
 
 /// <summary>
 /// A TrueType/OpenType face rasterised by Raylib's CPU font functions, one glyph at a time as the atlas asks for it.
-/// Coverage and metrics come from the file's own tables, so no window is needed.
+/// Coverage, line metrics and advances come from the file's own tables (Raylib reports no advance for glyphs without
+/// an outline, such as U+00A0 or U+3000); no window is needed.
 /// </summary>
 public sealed class RaylibFontFace : IFontFace
 {
@@ -43,7 +45,7 @@ public sealed class RaylibFontFace : IFontFace
         fixed (byte* data = _data)
             glyphs = Raylib_cs.Raylib.LoadFontData(data, _data.Length, pixelSize, &codepoint, 1, FontType.Default);
         if (glyphs == null)
-            throw new InvalidOperationException($"Font '{Name}' could not rasterise U+{codepoint:X4} at size {pixelSize}.");
+            throw new InvalidOperationException($"Font '{Name}' could not rasterise U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)} at size {pixelSize.ToString(CultureInfo.InvariantCulture)}.");
         try
         {
             var glyph = glyphs[0];
@@ -53,7 +55,7 @@ public sealed class RaylibFontFace : IFontFace
                 new ReadOnlySpan<byte>(image.Data, coverage.Length).CopyTo(coverage);
             var width = coverage.Length == 0 ? 0 : image.Width;
             var height = coverage.Length == 0 ? 0 : image.Height;
-            return new GlyphBitmap(width, height, glyph.OffsetX, ascent - glyph.OffsetY, glyph.AdvanceX, coverage);
+            return new GlyphBitmap(width, height, glyph.OffsetX, ascent - glyph.OffsetY, Info.GetAdvance(codepoint, pixelSize), coverage);
         }
         finally
         {

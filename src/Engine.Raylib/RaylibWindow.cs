@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Tu.Engine.Rendering;
@@ -14,7 +15,7 @@ internal sealed class RaylibWindow : IDisposable
 {
     private static int _open;
 
-    private readonly GpuTextureCache _textures = new();
+    private readonly GpuTextureCache _textures;
     private readonly DrawListRenderer _renderer;
     private RenderTexture2D _target;
     private long _frame;
@@ -25,6 +26,7 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
         if (Interlocked.Exchange(ref _open, 1) != 0)
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -35,9 +37,10 @@ internal sealed class RaylibWindow : IDisposable
         {
             RL.CloseWindow();
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException($"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})."));
         }
         RL.SetExitKey(KeyboardKey.Null);
+        _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
     }
 
@@ -127,6 +130,6 @@ internal sealed class RaylibWindow : IDisposable
             RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(width, height);
         if (_target.Id == 0)
-            throw new InvalidOperationException($"A {width}×{height} render target could not be created.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"A {width}×{height} render target could not be created."));
     }
 }

@@ -9,6 +9,9 @@ public sealed record RaylibWindowOptions
 
     public string Title { get; init; } = "Tu";
 
+    /// <summary>Frames a texture may go undrawn before its GPU copy is released (its CPU copy stays).</summary>
+    public int TextureIdleFrames { get; init; } = 600;
+
     /// <summary>Whether the user may resize the window.</summary>
     public bool Resizable { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -28,11 +29,14 @@ internal sealed record PlayerSettings
     /// <summary>Frames per second the window's loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
-    /// <summary>Folder for the player's saved data (preferences); empty for the platform's default.</summary>
+    /// <summary>
+    /// Folder for the player's saved data (preferences), relative to the executable's folder when not absolute; empty
+    /// for the default (TU_DATA_DIR, else the XDG data home).
+    /// </summary>
     public string DataFolder { get; init; } = string.Empty;
 
-    /// <summary>Scene file loaded at start, relative to the built-in resources folder.</summary>
-    public string StartScene { get; init; } = "Scenes/start.scene.json";
+    /// <summary>Scene loaded at start: a built-in scene name (Resources/Scenes/&lt;name&gt;.scene.json) or a scene file path.</summary>
+    public string StartScene { get; init; } = "start";
 
     /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults.</summary>
     /// <exception cref="InvalidDataException">The file is not valid settings JSON or holds a bad value.</exception>
@@ -56,9 +60,9 @@ internal sealed record PlayerSettings
     private PlayerSettings Validated(string path)
     {
         if (WindowWidth <= 0 || WindowHeight <= 0)
-            throw new InvalidDataException($"Settings file '{path}': window size {WindowWidth}×{WindowHeight} must be positive.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': window size {WindowWidth}×{WindowHeight} must be positive."));
         if (TargetFrameRate < 0)
-            throw new InvalidDataException($"Settings file '{path}': targetFrameRate {TargetFrameRate} must be 0 or more.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': targetFrameRate {TargetFrameRate} must be 0 or more."));
         if (WindowTitle is null || DataFolder is null || string.IsNullOrWhiteSpace(StartScene))
             throw new InvalidDataException($"Settings file '{path}': windowTitle, dataFolder and startScene must be strings, and startScene not empty.");
         return this;

@@ -1,6 +1,44 @@
+using Tu.Engine.Diagnostics;
+
 namespace Tu.Player;
 
+/// <summary>
+/// The Player executable. Exit codes: 0 after a clean quit (frame limit reached, window closed or quit called),
+/// 1 when an unhandled error stopped it, 2 when the command line or settings file is wrong.
+/// </summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        PlayerOptions options;
+        PlayerSettings settings;
+        try
+        {
+            options = PlayerOptions.Parse(args);
+            settings = PlayerSettings.Load(Path.Combine(AppContext.BaseDirectory, PlayerSettings.FileName));
+        }
+        catch (Exception e) when (e is PlayerUsageException or InvalidDataException or IOException)
+        {
+            Console.Error.WriteLine("Tu.Player: " + e.Message);
+            if (e is PlayerUsageException)
+                Console.Error.WriteLine(PlayerOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Out.WriteLine(PlayerOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            PlayerApp.Run(options, settings, BuiltInResources.BesideExecutable);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+            Console.Error.WriteLine($"Tu.Player: stopped by an unhandled error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
+    }
 }

@@ -19,6 +19,52 @@ public class BundledFontsCoverChineseAndLatinTogether
         Assert.Equal(inCjk, Cjk.HasGlyph(c));
     }
 
+    [Theory]
+    [InlineData("DejaVuSans.ttf")]
+    [InlineData("DroidSansFallbackFull.ttf")]
+    public unsafe void TablesAgreeWithTheRasteriserOnGlyphsAndAdvances(string file)
+    {
+        var data = File.ReadAllBytes(Path.Combine(RepositoryPaths.Fonts, file));
+        var info = FontFileInfo.Parse(file, data);
+        var codepoints = Enumerable.Range(0x20, 0x3000).Concat(Enumerable.Range(0x4E00, 0x800)).Concat(Enumerable.Range(0xFF00, 0x100)).ToArray();
+        const int size = 24;
+        Raylib_cs.GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+            glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, c, codepoints.Length, Raylib_cs.FontType.Default);
+        try
+        {
+            var drawn = 0;
+            for (var i = 0; i < codepoints.Length; i++)
+            {
+                // the rasteriser draws only what the tables have; where it reports an advance, the tables give the same
+                var hasOutline = glyphs[i].Image.Width > 0 && codepoints[i] != ' ';
+                Assert.False(hasOutline && !info.HasGlyph(codepoints[i]), $"U+{codepoints[i]:X4} drawn but not in the tables");
+                if (glyphs[i].AdvanceX > 0)
+                    Assert.Equal(glyphs[i].AdvanceX, info.GetAdvance(codepoints[i], size));
+                drawn += hasOutline ? 1 : 0;
+            }
+            Assert.True(drawn > 1000, $"only {drawn} glyphs drawn");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    [Fact]
+    public void SpacesWithoutAnOutlineStillAdvance()
+    {
+        var em = (int)(Latin.Info.UnitsPerEm * 32f / (Latin.Info.Ascender - Latin.Info.Descender));
+        var noBreak = Latin.RenderGlyph(0x00A0, 32);
+        Assert.True(noBreak.IsBlank);
+        Assert.Equal(Latin.RenderGlyph(' ', 32).Advance, noBreak.Advance);
+        Assert.Equal(em, Latin.RenderGlyph(0x2003, 32).Advance);
+        var ideographic = Cjk.RenderGlyph(0x3000, 32);
+        Assert.True(ideographic.IsBlank);
+        Assert.Equal(Cjk.RenderGlyph('你', 32).Advance, ideographic.Advance);
+    }
+
     [Fact]
     public void ChainDrawsEveryCharacterOfAMixedLineWithoutReplacement()
     {

@@ -46,8 +46,11 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
         Assert.Equal(new Color32(0, 255, 0, 255), shot.GetPixel(100, 40));
         Assert.Equal(new Color32(0, 0, 255, 255), shot.GetPixel(40, 100));
         Assert.Equal(new Color32(255, 255, 255, 255), shot.GetPixel(100, 100));
-        Assert.Equal(tint, shot.GetPixel(250, 70));
-        Assert.Equal(tint, shot.GetPixel(125, 170));
+        // both triangles of each quad
+        Assert.Equal(tint, shot.GetPixel(290, 30));
+        Assert.Equal(tint, shot.GetPixel(210, 110));
+        Assert.Equal(tint, shot.GetPixel(145, 155));
+        Assert.Equal(tint, shot.GetPixel(105, 185));
         Assert.Equal(Background, shot.GetPixel(60, 170));
         Assert.Equal(Background, shot.GetPixel(125, 200));
         Assert.Equal(Background, shot.GetPixel(160, 70));
@@ -82,6 +85,29 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
         var p = shot.GetPixel(50, 50);
         Assert.InRange(p.R, 140, 145);
         Assert.Equal(255, p.A);
+    }
+
+    [Fact]
+    public void TexturesLeftUndrawnAreReleasedFromTheGpuAndComeBackWhenDrawnAgain()
+    {
+        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64, TextureIdleFrames = 3 });
+        var texture = Texture.FromPixels("idle", 1, 1, [0, 0, 255, 255]);
+        var w = Color32.White;
+        var with = new DrawList();
+        with.AddQuad(texture, V(0, 0, 0, 0, w), V(64, 0, 1, 0, w), V(64, 64, 1, 1, w), V(0, 64, 0, 1, w));
+        var without = new DrawList();
+
+        window.Present(with);
+        Assert.Equal(1, window.GpuTextureCount);
+        for (var i = 0; i < 3; i++)
+            window.Present(without);
+        Assert.Equal(1, window.GpuTextureCount);
+        window.Present(without);
+        Assert.Equal(0, window.GpuTextureCount);
+
+        window.Present(with);
+        window.SaveScreenshot(_png);
+        Assert.Equal(new Color32(0, 0, 255, 255), TextureFile.Load(_png).GetPixel(32, 32));
     }
 
     [Fact]

@@ -47,8 +47,12 @@ public sealed class HeadlessBackend : IEngineBackend
         LastDrawList.Clear();
         LastDrawList.ClearColor = list.ClearColor;
         var vertices = list.Vertices;
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
             LastDrawList.AddTriangles(command.Texture, vertices.Slice(command.FirstVertex, command.VertexCount), command.Clip);
+        }
         PresentCount++;
     }
 

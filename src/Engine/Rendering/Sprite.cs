@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Tu.Engine.Rendering;
@@ -49,7 +50,7 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!(rect.Width > 0 && rect.Height > 0) || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
-            throw new ArgumentOutOfRangeException(nameof(rect), rect, $"Sprite rectangle must be non-empty and inside the {texture.Width}×{texture.Height} texture '{texture.Name}'.");
+            throw new ArgumentOutOfRangeException(nameof(rect), rect, string.Create(CultureInfo.InvariantCulture, $"Sprite rectangle must be non-empty and inside the {texture.Width}×{texture.Height} texture '{texture.Name}'."));
         if (!(pixelsPerUnit > 0) || float.IsInfinity(pixelsPerUnit))
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per unit must be a positive finite number.");
         if (!float.IsFinite(normalizedPivot.X) || !float.IsFinite(normalizedPivot.Y))

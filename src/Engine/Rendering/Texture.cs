@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tu.Engine.Rendering;
 
 /// <summary>
@@ -41,7 +42,7 @@ public sealed class Texture
     {
         var texture = new Texture(name, width, height);
         if (rgba.Length != texture.Pixels.Length)
-            throw new ArgumentException($"Expected {texture.Pixels.Length} RGBA bytes for {width}×{height}, got {rgba.Length}.", nameof(rgba));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Expected {texture.Pixels.Length} RGBA bytes for {width}×{height}, got {rgba.Length}."), nameof(rgba));
         rgba.CopyTo(texture.Pixels);
         return texture;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using StbImageSharp;
 
 namespace Tu.Engine.Rendering;
@@ -25,7 +26,7 @@ public static class TextureFile
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new InvalidDataException($"Image '{name}' ({data.Length} bytes) could not be decoded: {e.Message}", e);
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Image '{name}' ({data.Length} bytes) could not be decoded: {e.Message}"), e);
         }
         return Texture.FromPixels(name, image.Width, image.Height, image.Data);
     }

@@ -20,6 +20,7 @@ public sealed class Routine : IWaitObject
     private int _yieldFrame;
     private double _deadline;
     private IWaitObject? _waitObject;
+    private bool _stepping;
 
     internal Routine(SceneComponent owner, IEnumerator body)
     {
@@ -57,6 +58,7 @@ public sealed class Routine : IWaitObject
             return false;
         }
         bool more;
+        _stepping = true;
         try
         {
             more = _body.MoveNext();
@@ -64,10 +66,18 @@ public sealed class Routine : IWaitObject
         catch (Exception e)
         {
             EngineConsole.Exception(e);
+            _stepping = false;
             Finish();
             return false;
         }
-        if (!more || IsDone)
+        _stepping = false;
+        if (IsDone)
+        {
+            // Stopped from inside its own step.
+            DisposeBody();
+            return false;
+        }
+        if (!more)
         {
             Finish();
             return false;
@@ -138,6 +148,23 @@ public sealed class Routine : IWaitObject
         IsDone = true;
         _waitObject = null;
         Owner.RoutineCount--;
+        if (!_stepping)
+            DisposeBody();
+    }
+
+    // Runs the iterator's finally blocks when it ends early (stopped, owner gone).
+    private void DisposeBody()
+    {
+        if (_body is not IDisposable disposable)
+            return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            EngineConsole.Exception(e);
+        }
     }
 
     private enum WaitKind

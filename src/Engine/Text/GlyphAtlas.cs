@@ -57,7 +57,7 @@ public sealed class GlyphAtlas
         if (bitmap.Width + (2 * Padding) > PageSize || bitmap.Height + (2 * Padding) > PageSize)
         {
             throw new ArgumentException(
-                $"Glyph U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)} of '{face.Name}' at size {pixelSize} is {bitmap.Width}×{bitmap.Height} pixels, larger than the {PageSize}-pixel atlas page.",
+                string.Create(CultureInfo.InvariantCulture, $"Glyph U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)} of '{face.Name}' at size {pixelSize} is {bitmap.Width}×{bitmap.Height} pixels, larger than the {PageSize}-pixel atlas page."),
                 nameof(pixelSize));
         }
         if (_pages.Count == 0 || _cursorX + bitmap.Width + Padding > PageSize)

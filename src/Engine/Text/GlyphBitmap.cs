@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Tu.Engine.Text;
 
 /// <summary>One rasterised glyph: an 8-bit coverage bitmap and where it sits relative to the pen.</summary>
@@ -9,7 +10,7 @@ public sealed class GlyphBitmap
         ArgumentOutOfRangeException.ThrowIfNegative(height);
         ArgumentNullException.ThrowIfNull(coverage);
         if (coverage.Length != width * height)
-            throw new ArgumentException($"Expected {width * height} coverage bytes for {width}×{height}, got {coverage.Length}.", nameof(coverage));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Expected {width * height} coverage bytes for {width}×{height}, got {coverage.Length}."), nameof(coverage));
         Width = width;
         Height = height;
         OffsetX = offsetX;

@@ -1,15 +1,19 @@
+using Tu.Engine.Core;
+using Tu.Engine.Platform;
+
 namespace Tu;
 
-/// <summary>The application's built-in resources folder ("Resources" beside the executable) and its JSON data assets.</summary>
+/// <summary>The application's built-in resources folder (the engine's, "Resources" beside the executable) and its JSON data assets.</summary>
 internal static class BuiltInResources
 {
-    private static string _folder = Path.Combine(AppContext.BaseDirectory, "Resources");
+    private static string? _override;
 
-    /// <summary>The folder; tests point it at a folder of their own.</summary>
+    /// <summary>The running engine's resources folder, else "Resources" beside the executable; tests point it at a folder of their own.</summary>
     internal static string Folder
     {
-        get => Volatile.Read(ref _folder);
-        set => Volatile.Write(ref _folder, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Volatile.Read(ref _override)
+            ?? (EngineHost.HasCurrent ? Application.ResourcesPath : Path.Combine(AppContext.BaseDirectory, "Resources"));
+        set => Volatile.Write(ref _override, value ?? throw new ArgumentNullException(nameof(value)));
     }
 
     /// <summary>The file of the data asset <paramref name="name"/> in <paramref name="folder"/>: the name plus ".json".</summary>

@@ -165,6 +165,57 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains(capture.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("NoSuchMethod"));
     }
 
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("stopped from inside")]
+    [InlineData("owner destroyed")]
+    [InlineData("owner deactivated")]
+    public void ARoutineEndedEarlyRunsItsFinallyBlocks(string how)
+    {
+        Routine? self = null;
+        var routine = _runner.StartRoutine(Guarded(() => self));
+        self = routine;
+        _host.Step();
+        switch (how)
+        {
+            case "stopped":
+                routine.Stop();
+                break;
+            case "stopped from inside":
+                _runner.Log.Add("stop me");
+                _host.Step();
+                break;
+            case "owner destroyed":
+                _runner.Owner.Destroy();
+                _host.Step();
+                break;
+            case "owner deactivated":
+                _runner.Owner.SetActive(false);
+                _host.Step();
+                break;
+        }
+
+        Assert.True(routine.IsDone);
+        Assert.Equal(1, _runner.Log.Count(line => line == "finally"));
+    }
+
+    private IEnumerator Guarded(Func<Routine?> self)
+    {
+        try
+        {
+            while (true)
+            {
+                if (_runner.Log.Contains("stop me"))
+                    self()!.Stop();
+                yield return null;
+            }
+        }
+        finally
+        {
+            _runner.Log.Add("finally");
+        }
+    }
+
     private IEnumerator Steps(int count)
     {
         for (var i = 0; i < count; i++)

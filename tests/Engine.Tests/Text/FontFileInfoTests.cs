@@ -3,34 +3,45 @@ using Tu.Engine.Text;
 
 namespace Tu.Engine.Tests.Text;
 
-public class FontFileInfoReadsCoverageAndMetrics
+public class FontFileInfoReadsGlyphsAndMetrics
 {
-    [Fact]
-    public void Format4CoverageFollowsDeltasAndGlyphArrays()
-    {
-        var font = SfntBuilder.Font(SfntBuilder.Format4(
-            (0x41, 0x43, 5, null),                       // A..C → glyphs 0x46..0x48
-            (0x61, 0x64, 0, [7, 0, 9, 0]),               // a and c have glyphs, b and d do not
-            (0x100, 0x101, unchecked((short)-0x100), null))); // U+0100 maps to glyph 0, U+0101 to 1
-        var info = FontFileInfo.Parse("t", font);
+    private static readonly FontFileInfo Format4 = FontFileInfo.Parse("t", SfntBuilder.Font(SfntBuilder.Format4(
+        (0x41, 0x43, 5, null),                             // A..C → glyphs 0x46..0x48
+        (0x61, 0x64, 0, [7, 0, 9, 0]),                     // a and c have glyphs, b and d do not
+        (0x100, 0x101, unchecked((short)-0x100), null)))); // U+0100 maps to glyph 0, U+0101 to 1
 
-        int[] present = ['A', 'B', 'C', 'a', 'c', 0x101];
-        int[] absent = ['@', 'D', 'b', 'd', 0x100, 0xFFFF, 0x1F600];
-        Assert.All(present, c => Assert.True(info.HasGlyph(c), $"U+{c:X4} should be present"));
-        Assert.All(absent, c => Assert.False(info.HasGlyph(c), $"U+{c:X4} should be absent"));
-        Assert.Equal(present.Length, info.CoveredCount);
+    [Theory]
+    [InlineData('A', 0x46)]
+    [InlineData('C', 0x48)]
+    [InlineData('a', 7)]
+    [InlineData('c', 9)]
+    [InlineData(0x101, 1)]
+    [InlineData('@', 0)]
+    [InlineData('D', 0)]
+    [InlineData('b', 0)]
+    [InlineData('d', 0)]
+    [InlineData(0x100, 0)]
+    [InlineData(0xFFFF, 0)]
+    [InlineData(0x1F600, 0)]
+    [InlineData(-1, 0)]
+    public void Format4MapsThroughDeltasAndGlyphArrays(int codepoint, int glyph)
+    {
+        Assert.Equal(glyph, Format4.GetGlyphIndex(codepoint));
+        Assert.Equal(glyph != 0, Format4.HasGlyph(codepoint));
     }
 
-    [Fact]
-    public void Format12CoversCharactersBeyondTheBasicPlane()
+    [Theory]
+    [InlineData(0x20, 0)]
+    [InlineData(0x21, 1)]
+    [InlineData(0x7E, 94)]
+    [InlineData(0x7F, 0)]
+    [InlineData(0x1F600, 100)]
+    [InlineData(0x1F64F, 179)]
+    [InlineData(0x1F650, 0)]
+    public void Format12CoversCharactersBeyondTheBasicPlane(int codepoint, int glyph)
     {
         var info = FontFileInfo.Parse("t", SfntBuilder.Font(SfntBuilder.Format12((0x20, 0x7E, 0), (0x1F600, 0x1F64F, 100))));
-        Assert.False(info.HasGlyph(0x20));
-        Assert.True(info.HasGlyph(0x21));
-        Assert.True(info.HasGlyph(0x7E));
-        Assert.True(info.HasGlyph(0x1F600));
-        Assert.False(info.HasGlyph(0x1F650));
-        Assert.Equal(94 + 80, info.CoveredCount);
+        Assert.Equal(glyph, info.GetGlyphIndex(codepoint));
     }
 
     [Theory]
@@ -43,6 +54,15 @@ public class FontFileInfoReadsCoverageAndMetrics
         Assert.Equal(new FontLineMetrics(ascent, descent, gap), info.GetLineMetrics(size));
     }
 
+    [Theory]
+    [InlineData(0x101, 100, 51)] // glyph 1: 510 units of a 1000-unit line at 100 px
+    [InlineData('a', 100, 57)]  // glyph 7, the last metric entry: 570
+    [InlineData('c', 100, 57)]  // glyph 9 repeats the last entry
+    [InlineData('b', 100, 50)]  // the missing glyph 0: 500
+    [InlineData('a', 33, 18)]   // 570 × 0.033 = 18.81, truncated
+    public void AdvancesComeFromTheHorizontalMetrics(int codepoint, int size, int advance) =>
+        Assert.Equal(advance, Format4.GetAdvance(codepoint, size));
+
     [Fact]
     public void CollectionsAreRejectedByName()
     {
@@ -53,11 +73,15 @@ public class FontFileInfoReadsCoverageAndMetrics
     public static TheoryData<string, byte[]> Broken()
     {
         var good = SfntBuilder.Font(SfntBuilder.Format12((0x41, 0x5A, 1)));
+        var cmapSubtable = 12 + (16 * 4) + 12;
         var hugeGroups = (byte[])good.Clone();
-        var cmapSubtable = 12 + (16 * 3) + 12;
         BinaryPrimitives.WriteUInt32BigEndian(hugeGroups.AsSpan(cmapSubtable + 12), uint.MaxValue);
         var tableTooLong = (byte[])good.Clone();
         BinaryPrimitives.WriteUInt32BigEndian(tableTooLong.AsSpan(12 + 12), 1_000_000);
+        var glyphArrayOutside = SfntBuilder.Font(SfntBuilder.Format4((0x61, 0x62, 0, [1, 2])));
+        var segments = 2;
+        var rangeOffsetOfFirst = cmapSubtable + 16 + (6 * segments);
+        BinaryPrimitives.WriteUInt16BigEndian(glyphArrayOutside.AsSpan(rangeOffsetOfFirst), 60000);
         return new()
         {
             { "cut short", good[..40] },
@@ -65,9 +89,12 @@ public class FontFileInfoReadsCoverageAndMetrics
             { "no hhea", SfntBuilder.Tables(0x00010000, ("head", new byte[54])) },
             { "format 2", SfntBuilder.Font([0, 2, 0, 0, 0, 0]) },
             { "group count past the end", hugeGroups },
+            { "unsorted groups", SfntBuilder.Font(SfntBuilder.Format12((0x50, 0x60, 1), (0x40, 0x45, 1))) },
             { "table past the end", tableTooLong },
             { "zero line height", SfntBuilder.Font(SfntBuilder.Format12(), ascender: 0, descender: 0) },
+            { "no horizontal metrics", SfntBuilder.Font(SfntBuilder.Format12(), metrics: 0) },
             { "unsorted segments", SfntBuilder.Font(SfntBuilder.Format4((0x50, 0x60, 0, null), (0x40, 0x45, 0, null))) },
+            { "glyph array outside the file", glyphArrayOutside },
         };
     }
 

@@ -2,10 +2,13 @@ using System.Buffers.Binary;
 
 namespace Tu.Engine.Tests.Text;
 
-/// <summary>Builds the smallest font files the table reader accepts: head, hhea and one cmap subtable.</summary>
+/// <summary>
+/// Builds the smallest font files the table reader accepts: head, hhea, hmtx (glyph g advances 500 + 10 g units, the
+/// last of <c>metrics</c> entries repeating) and one cmap subtable.
+/// </summary>
 internal static class SfntBuilder
 {
-    public static byte[] Font(byte[] cmapSubtable, uint version = 0x00010000, short ascender = 800, short descender = -200, short lineGap = 100, ushort unitsPerEm = 1000)
+    public static byte[] Font(byte[] cmapSubtable, uint version = 0x00010000, short ascender = 800, short descender = -200, short lineGap = 100, ushort unitsPerEm = 1000, ushort metrics = 8)
     {
         var head = new byte[54];
         BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), unitsPerEm);
@@ -13,13 +16,17 @@ internal static class SfntBuilder
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(4), ascender);
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(6), descender);
         BinaryPrimitives.WriteInt16BigEndian(hhea.AsSpan(8), lineGap);
+        BinaryPrimitives.WriteUInt16BigEndian(hhea.AsSpan(34), metrics);
+        var hmtx = new byte[4 * metrics];
+        for (var g = 0; g < metrics; g++)
+            BinaryPrimitives.WriteUInt16BigEndian(hmtx.AsSpan(4 * g), (ushort)(500 + (10 * g)));
         var cmap = new byte[12 + cmapSubtable.Length];
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 1);
         BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
         cmapSubtable.CopyTo(cmap, 12);
-        return Tables(version, ("cmap", cmap), ("head", head), ("hhea", hhea));
+        return Tables(version, ("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx));
     }
 
     public static byte[] Tables(uint version, params (string Tag, byte[] Data)[] tables)

@@ -1,3 +1,4 @@
+using Tu.Engine.Scenes;
 using System.Text;
 using Tu.Engine.Web;
 using Tu.Framework.Tests.Support;
@@ -113,17 +114,42 @@ public sealed class HttpSingletonAwaitableForms
 }
 
 [Collection(ProcessStateCollection.Name)]
-public sealed class HttpSingletonCallbackForms
+public sealed class HttpSingletonCallbackForms : EngineTestBase
 {
-    private readonly HttpSingleton _http = new();
-    private readonly QueueSynchronizationContext _main = new();
+    private readonly HttpSingleton _http;
+
+    public HttpSingletonCallbackForms() => _http = new SceneObject("http").AddComponent<HttpSingleton>();
+
+    /// <summary>Starts a request and runs frames until <paramref name="done"/> holds.</summary>
+    private void RunRequest(Action start, Func<bool> done)
+    {
+        start();
+        for (var frame = 0; frame < 5000 && !done(); frame++)
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(done(), "the request did not call back");
+    }
+
+    [Fact]
+    public void ARequestWhoseComponentIsDestroyedIsDisposedWithoutACallback()
+    {
+        using var server = LoopbackHttpServer.Start(200, "late");
+        var action = new RecordingAction();
+        _http.Get(server.BaseUrl + "/late", action);
+        _http.Owner.Destroy();
+        Step(3);
+        Assert.Empty(action.Calls);
+    }
 
     [Fact]
     public void GetDeliversTheBodyOnceOnTheMainThread()
     {
         using var server = LoopbackHttpServer.Start(200, "got");
         var action = new RecordingAction();
-        _main.RunAndPumpOne(() => _http.Get(server.BaseUrl + "/g", action));
+        RunRequest(() => _http.Get(server.BaseUrl + "/g", action), () => action.Calls.Count > 0);
         Assert.Equal(["done:got"], action.Calls);
         Assert.Equal(Environment.CurrentManagedThreadId, action.Thread);
         Assert.True(server.Received.TryDequeue(out var received));
@@ -137,7 +163,7 @@ public sealed class HttpSingletonCallbackForms
     {
         using var server = LoopbackHttpServer.Start(status, "secret page");
         var action = new RecordingAction();
-        _main.RunAndPumpOne(() => _http.Get(server.BaseUrl, action));
+        RunRequest(() => _http.Get(server.BaseUrl, action), () => action.Calls.Count > 0);
         Assert.Equal([expected], action.Calls);
     }
 
@@ -145,7 +171,7 @@ public sealed class HttpSingletonCallbackForms
     public void RefusedConnectionCallsError()
     {
         var action = new RecordingAction();
-        _main.RunAndPumpOne(() => _http.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/", action));
+        RunRequest(() => _http.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/", action), () => action.Calls.Count > 0);
         Assert.StartsWith("error:", Assert.Single(action.Calls), StringComparison.Ordinal);
     }
 
@@ -154,7 +180,7 @@ public sealed class HttpSingletonCallbackForms
     {
         using var server = LoopbackHttpServer.Start();
         var action = new RecordingAction();
-        _main.RunAndPumpOne(() => _http.Post(server.BaseUrl + "/t", "a=1 中", action));
+        RunRequest(() => _http.Post(server.BaseUrl + "/t", "a=1 中", action), () => action.Calls.Count > 0);
         Assert.True(server.Received.TryDequeue(out var received));
         Assert.Equal("PUT", received.Method);
         Assert.Equal(Encoding.UTF8.GetBytes("a=1 中"), received.Body);
@@ -166,7 +192,8 @@ public sealed class HttpSingletonCallbackForms
     public void PutSendsTheBytesAsTheyAre()
     {
         using var server = LoopbackHttpServer.Start();
-        _main.RunAndPumpOne(() => _http.Put(server.BaseUrl, [0, 1, 0xFF], new RecordingAction()));
+        var put = new RecordingAction();
+        RunRequest(() => _http.Put(server.BaseUrl, [0, 1, 0xFF], put), () => put.Calls.Count > 0);
         Assert.True(server.Received.TryDequeue(out var received));
         Assert.Equal("PUT", received.Method);
         Assert.Equal([0, 1, 0xFF], received.Body);
@@ -182,7 +209,7 @@ public sealed class HttpSingletonCallbackForms
         form.AddBinaryData("file", [1, 2, 3], "f.bin");
         string? body = null;
         string? error = null;
-        _main.RunAndPumpOne(() => _http.Post(server.BaseUrl, form, b => body = b.Text, e => error = e));
+        RunRequest(() => _http.Post(server.BaseUrl, form, b => body = b.Text, e => error = e), () => body is not null || error is not null);
         Assert.Equal("form", body);
         Assert.Null(error);
         Assert.True(server.Received.TryDequeue(out var received));
@@ -199,7 +226,7 @@ public sealed class HttpSingletonCallbackForms
         form.AddField("a", "1");
         string? body = null;
         string? error = null;
-        _main.RunAndPumpOne(() => _http.Post(server.BaseUrl, form, b => body = b.Text, e => error = e));
+        RunRequest(() => _http.Post(server.BaseUrl, form, b => body = b.Text, e => error = e), () => body is not null || error is not null);
         Assert.Null(body);
         Assert.Equal("HTTP/1.1 500 Internal Server Error", error);
     }
@@ -209,8 +236,8 @@ public sealed class HttpSingletonCallbackForms
     {
         using var server = LoopbackHttpServer.Start();
         using var console = new ConsoleCapture();
-        _main.RunAndPumpOne(() => _http.Get(server.BaseUrl + "/raise", new RaisingAction()));
-        _main.RunAndPumpOne(() => _http.Get(server.BaseUrl + "/null", null!));
+        RunRequest(() => _http.Get(server.BaseUrl + "/raise", new RaisingAction()), () => console.Error.Contains("callback failed", StringComparison.Ordinal));
+        RunRequest(() => _http.Get(server.BaseUrl + "/null", null!), () => console.Error.Contains("ArgumentNullException", StringComparison.Ordinal));
         Assert.Contains("System.InvalidOperationException: callback failed", console.Error);
         Assert.Contains("System.ArgumentNullException", console.Error);
         Assert.Equal(2, server.Received.Count);

@@ -1,16 +1,18 @@
+using System.Collections;
 using System.Text;
 using Tu.Engine.Web;
 
 namespace Tu;
 
 /// <summary>
-/// The framework's HTTP front over the engine's web requests. Callback forms return at once and call
-/// back once on the synchronization context current at the call (the main thread); the awaitable forms
+/// The framework's HTTP front over the engine's web requests. Each callback form starts a frame routine on
+/// this component that sends the request, waits for it and calls back once on the main thread; the request is
+/// disposed when the routine ends, also when the component goes away first. The awaitable forms are static and
 /// complete with the body text or fault with a <see cref="WebRequestException"/> carrying the error text.
 /// Nothing sets a time-out of its own (the client's default applies), retries, adds headers or keeps
 /// state between requests.
 /// </summary>
-public sealed class HttpSingleton
+public sealed class HttpSingleton : Singleton<HttpSingleton>
 {
     public void Get(string url, HttpAction action) => Start(WebRequest.Get(url), action);
 
@@ -95,18 +97,18 @@ public sealed class HttpSingleton
         return request.Body.Text;
     }
 
-    private static void Start(WebRequest request, HttpAction action) =>
-        request.Send(done => Complete(done, () =>
+    private void Start(WebRequest request, HttpAction action) =>
+        Run(request, done =>
         {
             ArgumentNullException.ThrowIfNull(action);
             if (done.Result == WebRequestResult.Success)
                 action.DoAction(done.Body);
             else
                 action.Error(done.Error ?? string.Empty);
-        }));
+        });
 
-    private static void Start(WebRequest request, Action<WebResponseBody> callback, Action<string> error) =>
-        request.Send(done => Complete(done, () =>
+    private void Start(WebRequest request, Action<WebResponseBody> callback, Action<string> error) =>
+        Run(request, done =>
         {
             if (done.Result == WebRequestResult.Success)
             {
@@ -118,18 +120,37 @@ public sealed class HttpSingleton
                 ArgumentNullException.ThrowIfNull(error);
                 error(done.Error ?? string.Empty);
             }
-        }));
+        });
 
-    // Runs the callback; whatever it raises goes to the log, and the request is disposed in every case.
-    private static void Complete(WebRequest request, Action callback)
+    private void Run(WebRequest request, Action<WebRequest> deliver)
     {
         try
         {
-            callback();
+            StartRoutine(Request(request, deliver));
         }
-        catch (Exception e)
+        catch
         {
-            Log.Exception(e);
+            request.Dispose();
+            throw;
+        }
+    }
+
+    // Sends, waits frame by frame, then calls back; whatever the callback raises goes to the log.
+    private static IEnumerator Request(WebRequest request, Action<WebRequest> deliver)
+    {
+        try
+        {
+            var sending = request.SendAsync();
+            while (!sending.IsCompleted)
+                yield return null;
+            try
+            {
+                deliver(request);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
         finally
         {

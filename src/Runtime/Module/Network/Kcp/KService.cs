@@ -39,6 +39,18 @@ public sealed class KService : AService
     private EndPoint ipEndPoint;
     private long minTime;
 
+    /// <summary>A service bound to <paramref name="ipEndPoint"/> that accepts peers; its clock is the frame time of <see cref="TimeInfo"/>.</summary>
+    public KService(IPEndPoint ipEndPoint, NetworkProtocol protocol, ServiceType serviceType)
+        : this(CreateTransport(ipEndPoint ?? throw new ArgumentNullException(nameof(ipEndPoint)), protocol), ipEndPoint.AddressFamily, protocol, serviceType, FrameClock)
+    {
+    }
+
+    /// <summary>A client service of <paramref name="addressFamily"/>; its clock is the frame time of <see cref="TimeInfo"/>.</summary>
+    public KService(AddressFamily addressFamily, NetworkProtocol protocol, ServiceType serviceType)
+        : this(CreateTransport(addressFamily, protocol), addressFamily, protocol, serviceType, FrameClock)
+    {
+    }
+
     /// <summary>A service over a given transport and frame clock (ms).</summary>
     internal KService(IKcpTransport transport, AddressFamily addressFamily, NetworkProtocol protocol, ServiceType serviceType, Func<long> frameTime)
     {
@@ -47,7 +59,16 @@ public sealed class KService : AService
         ServiceType = serviceType;
         Protocol = protocol;
         this.frameTime = frameTime;
-        startTime = frameTime();
+        try
+        {
+            startTime = frameTime();
+        }
+        catch
+        {
+            transport.Dispose();
+            throw;
+        }
+
         Transport = transport;
         ipEndPoint = new IPEndPoint(addressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
     }
@@ -229,6 +250,23 @@ public sealed class KService : AService
         BinaryPrimitives.WriteUInt32LittleEndian(controlCache.AsSpan(5), b);
         transport.Send(controlCache, 0, 9, address);
     }
+
+    private static long FrameClock() =>
+        TimeInfo.Instance?.FrameTime ?? throw new InvalidOperationException("KService needs the TimeInfo singleton for its frame clock.");
+
+    private static IKcpTransport CreateTransport(IPEndPoint ipEndPoint, NetworkProtocol protocol) => protocol switch
+    {
+        NetworkProtocol.UDP => new UdpTransport(ipEndPoint),
+        NetworkProtocol.TCP => throw new NotSupportedException("KService over TCP needs a TcpTransport, which this build does not have."),
+        _ => throw new ArgumentOutOfRangeException(protocol.ToString()),
+    };
+
+    private static IKcpTransport CreateTransport(AddressFamily addressFamily, NetworkProtocol protocol) => protocol switch
+    {
+        NetworkProtocol.UDP => new UdpTransport(addressFamily),
+        NetworkProtocol.TCP => throw new NotSupportedException("KService over TCP needs a TcpTransport, which this build does not have."),
+        _ => throw new ArgumentOutOfRangeException(protocol.ToString()),
+    };
 
     private void TimerOut(uint now)
     {

@@ -19,4 +19,7 @@ public abstract class MessageObject : IMessage, IDisposable, IPool
     /// <summary>The number of further holders of a shared message.</summary>
     [MemoryPackIgnore]
     public int BoardcastCount { get; set; }
+
+    /// <summary>The opcode of this object's class, 0 when it has none (or no registry is woken).</summary>
+    public ushort GetMsgId() => OpcodeSingleton.Instance?.GetOpcode(GetType()) ?? 0;
 }

@@ -1,0 +1,77 @@
+using Tu.Engine.Core;
+using Tu.Engine.Platform;
+using Tu.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+using RaylibMouseButton = Raylib_cs.MouseButton;
+
+namespace Tu.Engine.Raylib;
+
+/// <summary>
+/// The windowed backend: opens the Raylib window, feeds its mouse, keyboard, scroll and typed characters into the
+/// engine's <see cref="Input"/>, draws each frame's draw list, and saves screenshots. The window's close button sets
+/// <see cref="CloseRequested"/>; Escape is an ordinary key. Create, use and dispose it on the main thread.
+/// </summary>
+public sealed class RaylibBackend : IEngineBackend
+{
+    private static readonly (MouseButton Engine, RaylibMouseButton Raylib)[] Buttons =
+    [
+        (MouseButton.Left, RaylibMouseButton.Left),
+        (MouseButton.Right, RaylibMouseButton.Right),
+        (MouseButton.Middle, RaylibMouseButton.Middle),
+    ];
+
+    private readonly RaylibWindow _window;
+    private bool _focused = true;
+
+    public RaylibBackend(RaylibWindowOptions? options = null) => _window = new RaylibWindow(options ?? new RaylibWindowOptions());
+
+    public bool CloseRequested => _window.CloseRequested;
+
+    public void PollInput(Input input, Screen screen)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(screen);
+        screen.SetSize(_window.Width, _window.Height);
+
+        var focused = RL.IsWindowFocused();
+        if (_focused && !focused)
+            input.ReleaseAll();
+        _focused = focused;
+
+        input.SetMousePosition(RL.GetMousePosition());
+        foreach (var (engine, raylib) in Buttons)
+        {
+            if (RL.IsMouseButtonPressed(raylib))
+                input.SetMouseButton(engine, true);
+            input.SetMouseButton(engine, RL.IsMouseButtonDown(raylib));
+        }
+        input.AddScroll(RL.GetMouseWheelMoveV());
+
+        // Queued presses first, so a key pressed and released within one frame reports both edges.
+        var keys = RaylibKeyMap.Keys;
+        for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            foreach (var (engine, raylib) in keys)
+            {
+                if ((int)raylib == pressed)
+                    input.SetKey(engine, true);
+            }
+        }
+        foreach (var (engine, raylib) in keys)
+            input.SetKey(engine, RL.IsKeyDown(raylib));
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c <= 0xFFFF)
+                input.AddTypedChar((char)c);
+            else if (c <= 0x10FFFF)
+                input.AddTypedText(char.ConvertFromUtf32(c));
+        }
+    }
+
+    public void Present(DrawList list) => _window.Present(list);
+
+    public void SaveScreenshot(string path) => _window.SaveScreenshot(path);
+
+    public void Dispose() => _window.Dispose();
+}

@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Tu.Engine.Raylib.Tests;
+
+/// <summary>Runs the built Player as a child process and collects what it printed.</summary>
+internal static class PlayerProcess
+{
+    /// <summary>A guard against a hung Player, not a speed requirement.</summary>
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    /// <summary>Runs the Player with its data folder (preferences) in <paramref name="dataFolder"/>.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, string dataFolder, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+            Environment = { ["TU_DATA_DIR"] = dataFolder },
+        };
+        start.ArgumentList.Add(playerAssembly);
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The Player did not exit within {Limit}: {string.Join(' ', args)}");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}

@@ -1,0 +1,123 @@
+using Tu.Engine.Rendering;
+
+namespace Tu.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class PlayerRunsTheStartScene : IDisposable
+{
+    // The start scene (Resources/Scenes/start.scene.json): a 1280×720 window at 100 px per unit; the 128×128 px square
+    // centred at (640, 260); the line of text, 48 px high and white, centred at (640, 510).
+    private static readonly Color32 Background = RenderContext.DefaultClearColor;
+    private static readonly Color32 SquareColour = new(240, 96, 48, 255);
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("tu-player-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void WindowedRunSavesAScreenshotOfTheSpriteAndTheChineseText()
+    {
+        var png = Path.Combine(_folder, "out.png");
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--frames", "120", "--screenshot", png);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var shot = TextureFile.Load(png);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+
+        foreach (var (x, y) in new[] { (640, 260), (578, 198), (701, 321) })
+            Assert.Equal(SquareColour, shot.GetPixel(x, y));
+        foreach (var (x, y) in new[] { (573, 260), (707, 260), (640, 193), (640, 327), (100, 100), (1200, 650), (640, 620) })
+            Assert.Equal(Background, shot.GetPixel(x, y));
+
+        var textColumns = new List<int>();
+        var textPixels = 0;
+        for (var x = 0; x < 1280; x++)
+        {
+            var column = 0;
+            for (var y = 470; y < 550; y++)
+            {
+                var p = shot.GetPixel(x, y);
+                if (p.R > 200 && p.G > 200 && p.B > 200)
+                    column++;
+            }
+            if (column > 0)
+                textColumns.Add(x);
+            textPixels += column;
+        }
+        Assert.InRange(textPixels, 1500, 20000);
+        Assert.InRange(textColumns.Min(), 440, 520);
+        Assert.InRange(textColumns.Max(), 760, 840);
+        Assert.True(textColumns.Count > 200, $"text covers only {textColumns.Count} columns");
+    }
+
+    [Fact]
+    public void HeadlessRunOf600FramesExitsCleanlyWithNothingAtErrorLevel()
+    {
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--headless", "--frames", "600");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.DoesNotContain("[Error]", output + errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Exception]", output + errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Warning]", output + errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames")]
+    [InlineData("--delta", "-1")]
+    [InlineData("--bogus")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void WrongCommandLineExitsWithCode2AndSaysWhy(params string[] args)
+    {
+        var (code, _, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, args);
+        Assert.Equal(2, code);
+        Assert.StartsWith("Tu.Player: ", errors, StringComparison.Ordinal);
+        Assert.Contains("Usage:", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BrokenSettingsFileExitsWithCode2NamingTheFile()
+    {
+        var player = CopyPlayer();
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), "{ \"windowWidht\": 800 }");
+        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("player.settings.json", errors, StringComparison.Ordinal);
+        Assert.Contains("windowWidht", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DataFolderFromTheSettingsIsRelativeToTheExecutable()
+    {
+        var player = CopyPlayer();
+        var folder = Path.GetDirectoryName(player)!;
+        File.WriteAllText(Path.Combine(folder, "player.settings.json"), "{ \"dataFolder\": \"saves\" }");
+        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("Data folder: " + Path.Combine(folder, "saves"), output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void UnhandledErrorStopsWithCode1AndAClearMessage()
+    {
+        var player = CopyPlayer();
+        File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
+        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "10");
+        Assert.Equal(1, code);
+        Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
+        Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>A private copy of the Player's output folder, to change its files.</summary>
+    private string CopyPlayer()
+    {
+        var source = Path.GetDirectoryName(RepositoryPaths.PlayerAssembly)!;
+        var target = Path.Combine(_folder, "player");
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        return Path.Combine(target, "Tu.Player.dll");
+    }
+}

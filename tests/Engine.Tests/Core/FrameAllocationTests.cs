@@ -1,0 +1,73 @@
+using System.Collections;
+using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
+using Tu.Engine.Tests.Support;
+
+namespace Tu.Engine.Tests.Core;
+
+[Collection(EngineCollection.Name)]
+public sealed class FrameAllocationTests
+{
+    [Fact]
+    public void ASteadyFrameAllocatesNothingOnTheMainThread()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        for (var i = 0; i < 50; i++)
+        {
+            var obj = new SceneObject("o" + i);
+            obj.SetParent(root);
+            obj.AddComponent<Busy>();
+            obj.AddComponent<Drawn>();
+        }
+        var looper = root.AddComponent<Busy>();
+        looper.StartRoutine(Forever());
+        host.Step(20);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(50 * 6, host.Backend.LastDrawList.Vertices.Length);
+    }
+
+    [Fact]
+    public void AnObjectMovedUnderADestroyedParentDiesWithIt()
+    {
+        using var host = new TestHost();
+        var parent = new SceneObject("parent");
+        var late = new SceneObject("late");
+        var component = late.AddComponent<Busy>();
+        parent.Destroy();
+        late.SetParent(parent);
+        host.Step();
+        Assert.True(late.IsDestroyed);
+        Assert.True(component.IsDestroyed);
+        Assert.Null(SceneManager.FindByName("late"));
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+            yield return null;
+    }
+
+    private sealed class Busy : SceneComponent
+    {
+        public int Updates { get; private set; }
+
+        protected override void OnUpdate() => Updates++;
+
+        protected override void OnLateUpdate() => Updates++;
+    }
+
+    private sealed class Drawn : SceneComponent, IRenderable
+    {
+        public void Render(RenderContext context)
+        {
+            var v = new Vertex(default, default, Color32.White);
+            context.DrawList.AddQuad(Texture.White, v, v, v, v);
+        }
+    }
+}

@@ -257,14 +257,14 @@ public sealed class KService : AService
     private static IKcpTransport CreateTransport(IPEndPoint ipEndPoint, NetworkProtocol protocol) => protocol switch
     {
         NetworkProtocol.UDP => new UdpTransport(ipEndPoint),
-        NetworkProtocol.TCP => throw new NotSupportedException("KService over TCP needs a TcpTransport, which this build does not have."),
+        NetworkProtocol.TCP => new TcpTransport(ipEndPoint),
         _ => throw new ArgumentOutOfRangeException(protocol.ToString()),
     };
 
     private static IKcpTransport CreateTransport(AddressFamily addressFamily, NetworkProtocol protocol) => protocol switch
     {
         NetworkProtocol.UDP => new UdpTransport(addressFamily),
-        NetworkProtocol.TCP => throw new NotSupportedException("KService over TCP needs a TcpTransport, which this build does not have."),
+        NetworkProtocol.TCP => new TcpTransport(addressFamily),
         _ => throw new ArgumentOutOfRangeException(protocol.ToString()),
     };
 

@@ -7,16 +7,13 @@ namespace Tu;
 /// <summary>
 /// Cuts the bytes of a <see cref="CircularBuffer"/> into packets: a little-endian length prefix (2 bytes unsigned
 /// on outer services, 4 bytes signed on inner ones) counting the payload, then the payload. Lengths from
-/// <see cref="MinPacketSize"/> to <see cref="MaxPacketSize"/> are accepted; any other prefix is an error.
+/// <see cref="Packet.MinPacketSize"/> to <see cref="MaxPacketSize"/> are accepted; any other prefix is an error.
 /// A payload buffer is taken only once all its bytes have arrived.
 /// </summary>
 public sealed class PacketParser
 {
     public const int InnerPacketSizeLength = 4;
     public const int OuterPacketSizeLength = 2;
-
-    /// <summary>The smallest payload a receiver accepts: an opcode.</summary>
-    public const int MinPacketSize = 2;
 
     /// <summary>The largest payload a receiver accepts, and an inner sender sends (0xFFFF0).</summary>
     public const int MaxPacketSize = 1048560;
@@ -67,7 +64,7 @@ public sealed class PacketParser
                 packetSize = BinaryPrimitives.ReadUInt16LittleEndian(cache);
             }
 
-            if (packetSize < MinPacketSize || packetSize > MaxPacketSize)
+            if (packetSize < Packet.MinPacketSize || packetSize > MaxPacketSize)
             {
                 throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "recv packet size error, 可能是外网探测端口: {0}", packetSize));
             }

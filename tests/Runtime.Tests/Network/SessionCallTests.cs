@@ -220,17 +220,5 @@ public sealed class SessionCallTests : NetWorld
         Assert.Equal("boom", e.Message);
     }
 
-    private static T Done<T>(Task<T> task)
-    {
-        Assert.True(task.IsCompletedSuccessfully, $"The call is {task.Status}.");
-        return task.Result;
-    }
-
-    private static Exception Failure(Task task)
-    {
-        Assert.True(task.IsFaulted, $"The call is {task.Status}.");
-        return task.Exception!.InnerException!;
-    }
-
     private static (int RpcId, string? Message, int Error) Answer(IResponse response) => (response.RpcId, response.Message, response.Error);
 }

@@ -62,6 +62,18 @@ public abstract class NetWorld : EngineTestBase
 
     protected Session ServerSession() => Server.GetChildren().OfType<Session>().Single();
 
+    protected static T Done<T>(Task<T> task)
+    {
+        Assert.True(task.IsCompletedSuccessfully, $"The call is {task.Status}.");
+        return task.Result;
+    }
+
+    protected static Exception Failure(Task task)
+    {
+        Assert.True(task.IsFaulted, $"The call is {task.Status}.");
+        return task.Exception!.InnerException!;
+    }
+
     protected void Frame(int ms = 10)
     {
         Clock.Advance(TimeSpan.FromMilliseconds(ms));

@@ -138,6 +138,16 @@ public sealed class StreamTransportTests
         Assert.Equal(["IKcpTransport tcp error: 2147483939 100208", "IKcpTransport tcp error: 77 0"], capture.TextsAt(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("127.0.0.1", 8080, "http://127.0.0.1:8080/")]
+    [InlineData("::1", 9000, "http://[::1]:9000/")]
+    [InlineData("0.0.0.0", 8080, "http://*:8080/")]
+    [InlineData("::", 8080, "http://*:8080/")]
+    public void ListeningWebSocketTransportTakesThePrefixOfItsEndPoint(string address, int port, string prefix)
+    {
+        Assert.Equal(prefix, WSTransport.Prefix(new IPEndPoint(IPAddress.Parse(address), port)));
+    }
+
     private static int Count(IKcpTransport transport) => transport switch
     {
         TcpTransport tcp => tcp.ConnectionCount,

@@ -61,10 +61,15 @@ public sealed class WSTransport : IKcpTransport
 
     public void Dispose() => carrier.Dispose();
 
-    /// <summary>"http://{address}:{port}/", the address in brackets when it is IPv6.</summary>
+    /// <summary>
+    /// "http://{address}:{port}/": an IPv6 address in brackets, and "*" for the any-address, since the listener
+    /// matches a request's host against the prefix and no request names 0.0.0.0.
+    /// </summary>
     internal static string Prefix(IPEndPoint ipEndPoint)
     {
-        var address = ipEndPoint.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ipEndPoint.Address}]" : ipEndPoint.Address.ToString();
+        var address = ipEndPoint.Address.Equals(IPAddress.Any) || ipEndPoint.Address.Equals(IPAddress.IPv6Any) ? "*"
+            : ipEndPoint.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ipEndPoint.Address}]"
+            : ipEndPoint.Address.ToString();
         return string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/", address, ipEndPoint.Port);
     }
 }

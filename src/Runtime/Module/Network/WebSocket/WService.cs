@@ -11,6 +11,8 @@ namespace Tu;
 /// </summary>
 public sealed class WService : AService
 {
+    private const int AccessDenied = 5;
+
     private readonly Dictionary<long, WChannel> channels = new();
     private long idGenerater = 200000000;
     private HttpListener? httpListener;
@@ -58,8 +60,6 @@ public sealed class WService : AService
 
     /// <summary>Hand-off to the thread that created the service; null once disposed.</summary>
     public ThreadSynchronizationContext? ThreadSynchronizationContext { get; private set; }
-
-    private const int AccessDenied = 5;
 
     /// <summary>The next accepted channel's id: 200000001, 200000002, ...</summary>
     public long GetId() => ++idGenerater;
@@ -111,25 +111,7 @@ public sealed class WService : AService
     }
 
     /// <summary>Runs the work that other threads handed to the main thread, the channels' continuations among it.</summary>
-    public override void Update()
-    {
-        var context = ThreadSynchronizationContext;
-        if (context is null)
-        {
-            return;
-        }
-
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(context);
-        try
-        {
-            context.Update();
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    public override void Update() => ThreadSynchronizationContext?.Update();
 
     public override bool IsDisposed() => ThreadSynchronizationContext is null;
 

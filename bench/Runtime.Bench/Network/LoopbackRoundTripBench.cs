@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Tu;
 
-namespace Tu.Framework.Bench;
+namespace Tu.Framework.Bench.Network;
 
 /// <summary>
 /// Round trips of a 32-byte payload between a client and a listening service on loopback, both updated in a

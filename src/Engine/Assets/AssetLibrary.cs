@@ -1,11 +1,14 @@
 using System.Collections.Concurrent;
+using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 
 namespace Tu.Engine.Assets;
 
 /// <summary>
 /// Owns the asset packages and advances their operations. <see cref="Update"/> runs once per frame on the main
-/// thread: it runs the work that background reads posted, then ticks every operation that is not done.
+/// thread: it runs the work that background reads posted, then ticks every operation that is not done. Every
+/// <see cref="EngineHost"/> ticks <see cref="Shared"/> at <see cref="FramePhase.BeforeUpdate"/> and resolves
+/// template asset references through its default package.
 /// </summary>
 public sealed class AssetLibrary
 {
@@ -23,8 +26,8 @@ public sealed class AssetLibrary
 
     public AssetPackage? DefaultPackage { get; set; }
 
-    /// <summary>Puts loaded scene assets into the engine's scenes; installed by the scene layer.</summary>
-    public ISceneLoader? SceneLoader { get; set; }
+    /// <summary>Puts loaded scene assets into the engine's scenes; by default into the running host's scenes.</summary>
+    public ISceneLoader SceneLoader { get; set; } = EngineSceneLoader.Instance;
 
     /// <summary>Operations not yet done.</summary>
     public int ActiveCount => _active.Count + _added.Count;
@@ -72,6 +75,13 @@ public sealed class AssetLibrary
         }
 
         _active.RemoveAll(operation => operation.IsDone);
+    }
+
+    /// <summary>Called by a starting host: ticks <see cref="Shared"/> before the updates and installs the package resolver.</summary>
+    internal static void InstallOn(EngineHost host)
+    {
+        host.AddSystem(FramePhase.BeforeUpdate, static () => Shared.Update());
+        host.AssetResolver ??= PackageAssetResolver.Shared;
     }
 
     /// <summary>Drops the shared library; tests start clean with it.</summary>

@@ -1,13 +1,15 @@
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Routines;
 
 namespace Tu.Engine.Assets;
 
 /// <summary>
 /// An asynchronous step of the asset library: initialising, version request, manifest update, download, load.
 /// Operations advance in <see cref="AssetLibrary.Update"/> on the main thread, so completion callbacks run
-/// there, once, and never inside the call that started the operation.
+/// there, once, and never inside the call that started the operation. A frame routine can yield an operation
+/// (<see cref="IWaitObject"/>) and resumes in the first frame after it is done.
 /// </summary>
-public abstract class AssetOperation
+public abstract class AssetOperation : IWaitObject
 {
     private Action<AssetOperation>? _completed;
 

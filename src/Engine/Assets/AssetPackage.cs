@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tu.Engine.Assets;
 
 /// <summary>
@@ -7,7 +9,12 @@ namespace Tu.Engine.Assets;
 /// </summary>
 public sealed class AssetPackage
 {
+    /// <summary>Separates an address from a sub-asset name in a reference ("atlas_icons#heart").</summary>
+    public const char SubAssetSeparator = '#';
+
     private readonly Dictionary<string, Task<LoadedBundle>> _bundles = new(StringComparer.Ordinal);
+    private readonly ConditionalWeakTable<object, string> _addresses = [];
+    private readonly HashSet<string> _decoding = new(StringComparer.Ordinal);
     private PackageStore? _store;
 
     internal AssetPackage(AssetLibrary library, string name)
@@ -98,6 +105,54 @@ public sealed class AssetPackage
         }
     }
 
+    /// <summary>The address an object of this package was loaded from ("address#sub-asset" for sub-objects), or null.</summary>
+    public string? AddressOf(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        return _addresses.TryGetValue(asset, out var address) ? address : null;
+    }
+
+    /// <summary>True when <paramref name="reference"/> ("address" or "address#sub-asset") names an asset of the manifest.</summary>
+    public bool Knows(string reference) => Find(reference).Record is not null;
+
+    /// <summary>
+    /// Loads the asset named by <paramref name="reference"/> at once, blocking on its bundle when that is not in
+    /// memory yet, and returns it (or its sub-asset) as a <paramref name="expectedType"/>. Used while templates and
+    /// data assets resolve their references; a load handle holds the referenced bundles as dependencies, so
+    /// they are normally in memory already.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The package has no such asset, it is of another type, or its data is bad.</exception>
+    public object LoadNow(string reference, Type expectedType)
+    {
+        ArgumentNullException.ThrowIfNull(reference);
+        ArgumentNullException.ThrowIfNull(expectedType);
+        var (record, sub) = Find(reference);
+        if (record is null)
+            throw new InvalidDataException($"Asset '{reference}' is not in package '{Name}'.");
+        LoadedBundle bundle;
+        try
+        {
+            bundle = BundleTask(Manifest!.FindBundle(record.Bundle)!).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or HttpRequestException or TimeoutException)
+        {
+            throw new InvalidDataException($"Asset '{reference}' could not be read: {e.Message}", e);
+        }
+
+        var decoded = Decode(bundle, record);
+        if (sub is null && expectedType.IsInstanceOfType(decoded.Asset))
+            return decoded.Asset;
+        foreach (var item in decoded.SubAssets)
+        {
+            if (expectedType.IsInstanceOfType(item) && (sub is null || string.Equals(AssetNames.Of(item), sub, StringComparison.Ordinal)))
+                return item;
+        }
+
+        throw new InvalidDataException(sub is null
+            ? $"Asset '{reference}' is a {decoded.Asset.GetType().Name}, not a {expectedType.Name}."
+            : $"Asset '{record.Address}' has no {expectedType.Name} named '{sub}'.");
+    }
+
     /// <summary>Loads the asset's bundle and every bundle it needs; the asset's own bundle comes last.</summary>
     internal Task<LoadedBundle[]> AcquireBundlesAsync(AssetRecord record)
     {
@@ -105,17 +160,7 @@ public sealed class AssetPackage
         var bundles = manifest.WithDependencies(manifest.FindBundle(record.Bundle)!);
         var tasks = new Task<LoadedBundle>[bundles.Count];
         for (var i = 0; i < bundles.Count; i++)
-        {
-            var bundle = bundles[i];
-            if (!_bundles.TryGetValue(bundle.Name, out var task) || task.IsFaulted || task.IsCanceled)
-            {
-                task = _store!.OpenBundleAsync(bundle, CancellationToken.None);
-                _bundles[bundle.Name] = task;
-            }
-
-            tasks[i] = task;
-        }
-
+            tasks[i] = BundleTask(bundles[i]);
         return Task.WhenAll(tasks);
     }
 
@@ -127,9 +172,50 @@ public sealed class AssetPackage
             ?? throw new NotSupportedException($"No decoder is installed for {PackageManifest.KindName(record.Kind)} assets.");
         var bytes = bundle.ReadEntry(record.Entry)
             ?? throw new InvalidDataException($"Bundle '{bundle.Name}' has no entry '{record.Entry}'.");
-        decoded = decoder.Decode(new AssetSource(record, AssetNames.NameOf(record.Address), bytes, bundle.ReadEntry));
+        if (!_decoding.Add(record.Address))
+            throw new InvalidDataException($"Asset '{record.Address}' refers back to itself through its references.");
+        try
+        {
+            decoded = decoder.Decode(new AssetSource(record, AssetNames.NameOf(record.Address), bytes, bundle.ReadEntry, LoadNow));
+        }
+        finally
+        {
+            _decoding.Remove(record.Address);
+        }
+
         bundle.AddDecoded(record.Address, decoded);
+        _addresses.AddOrUpdate(decoded.Asset, record.Address);
+        foreach (var item in decoded.SubAssets)
+        {
+            if (!ReferenceEquals(item, decoded.Asset))
+                _addresses.AddOrUpdate(item, record.Address + SubAssetSeparator + AssetNames.Of(item));
+        }
+
         return decoded;
+    }
+
+    private (AssetRecord? Record, string? Sub) Find(string reference)
+    {
+        var manifest = Manifest;
+        if (manifest is null)
+            return (null, null);
+        if (manifest.FindAsset(reference) is { } whole)
+            return (whole, null);
+        var separator = reference.LastIndexOf(SubAssetSeparator);
+        return separator > 0 && manifest.FindAsset(reference[..separator]) is { } record
+            ? (record, reference[(separator + 1)..])
+            : (null, null);
+    }
+
+    private Task<LoadedBundle> BundleTask(BundleRecord bundle)
+    {
+        if (!_bundles.TryGetValue(bundle.Name, out var task) || task.IsFaulted || task.IsCanceled)
+        {
+            task = _store!.OpenBundleAsync(bundle, CancellationToken.None);
+            _bundles[bundle.Name] = task;
+        }
+
+        return task;
     }
 
     private PackageStore CreateStore(PackageSetup setup) => setup switch

@@ -1,7 +1,9 @@
+using Tu.Engine.Scenes;
+
 namespace Tu.Engine.Assets;
 
-/// <summary>Puts a decoded scene asset into the engine's scenes; installed by the scene layer.</summary>
+/// <summary>Puts a decoded scene asset into the engine's scenes; the library's default loads scene files into the running host.</summary>
 public interface ISceneLoader
 {
-    object Load(DecodedAsset scene, string name, bool additive);
+    Scene Load(DecodedAsset scene, string name, bool additive);
 }

@@ -1,3 +1,5 @@
+using Tu.Engine.Scenes;
+
 namespace Tu.Engine.Assets;
 
 /// <summary>
@@ -67,8 +69,9 @@ public abstract class LoadHandle : AssetOperation
             Complete(bundles[^1]);
             Succeed();
         }
-        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever a decoder or the scene loader throws fails this handle; it never leaves the handle pending.
             Release();
             Fail($"Asset '{Address}' could not be read: {e.Message}");
         }
@@ -83,6 +86,8 @@ public abstract class LoadHandle : AssetOperation
 /// <summary>A loaded asset.</summary>
 public sealed class AssetHandle : LoadHandle
 {
+    private IReadOnlyList<object> _subAssets = [];
+
     internal AssetHandle(AssetPackage package, string address)
         : base(package, address)
     {
@@ -91,10 +96,27 @@ public sealed class AssetHandle : LoadHandle
     /// <summary>The loaded object; null while loading and when the load failed.</summary>
     public object? Asset { get; private set; }
 
+    /// <summary>The loaded object as a <typeparamref name="T"/>, else its first sub-object that is one (a texture's sprite), else null.</summary>
     public T? GetAsset<T>()
-        where T : class => Asset as T;
+        where T : class
+    {
+        if (Asset is T asset)
+            return asset;
+        foreach (var item in _subAssets)
+        {
+            if (item is T typed)
+                return typed;
+        }
 
-    private protected override void Complete(LoadedBundle bundle) => Asset = Package.Decode(bundle, Record!).Asset;
+        return null;
+    }
+
+    private protected override void Complete(LoadedBundle bundle)
+    {
+        var decoded = Package.Decode(bundle, Record!);
+        _subAssets = decoded.SubAssets;
+        Asset = decoded.Asset;
+    }
 }
 
 /// <summary>The sub-objects of an asset, such as the sprites of an atlas.</summary>
@@ -165,11 +187,8 @@ public sealed class SceneHandle : LoadHandle
         : base(package, address) => _additive = additive;
 
     /// <summary>The engine scene, once loaded.</summary>
-    public object? Scene { get; private set; }
+    public Scene? Scene { get; private set; }
 
     private protected override void Complete(LoadedBundle bundle)
-    {
-        var loader = Package.Library.SceneLoader ?? throw new InvalidOperationException("No scene loader is installed.");
-        Scene = loader.Load(Package.Decode(bundle, Record!), AssetNames.NameOf(Record!.Address), _additive);
-    }
+        => Scene = Package.Library.SceneLoader.Load(Package.Decode(bundle, Record!), AssetNames.NameOf(Record!.Address), _additive);
 }

@@ -108,12 +108,13 @@ public sealed class PackageDownloader : AssetOperation
 
         if (_running.Count > 0 || _pending.Count > 0)
             return;
+        // Done first, so that Finished's handlers can read Status and Error.
         var success = _failedFiles == 0;
-        Finished?.Invoke(success);
         if (success)
             Succeed();
         else
             Fail($"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}");
+        Finished?.Invoke(success);
     }
 
     private void Start(BundleRecord bundle)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tu.Engine.Assets;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Platform;
 using Tu.Engine.Rendering;
@@ -14,6 +15,8 @@ namespace Tu.Engine.Core;
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
 /// Each frame: input → systems before update → update → routines → tweens → systems after update →
 /// main-thread context drain → late update → deferred destroys → systems before render → draw list → present.
+/// A new host adds the asset library's tick (<see cref="AssetLibrary.Shared"/>) as its first system before
+/// update and resolves template asset references through the library's default package.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
@@ -46,6 +49,7 @@ public sealed class EngineHost : IDisposable
         ResourcesPath = Path.GetFullPath(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         SceneLoader = new SceneLoader(this) { BuiltInFolder = Path.Combine(ResourcesPath, "Scenes") };
         FrameWaits = new FrameWaits(this);
+        AssetLibrary.InstallOn(this);
 
         Preferences = new PreferencesStore(Path.Combine(DataPath, PreferencesStore.FileName));
 

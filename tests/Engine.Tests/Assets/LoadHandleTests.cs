@@ -61,12 +61,14 @@ public sealed class LoadHandleTests : IDisposable
     }
 
     [Fact]
-    public void KindsWithoutADecoderFailClearlyAndSubAssetsComeFromTheDecoder()
+    public void ADecoderErrorFailsTheHandleAndSubAssetsComeFromTheDecoder()
     {
+        // The fixture's template is not in the engine's template format: the decoder's error fails the handle.
         var undecoded = _package.LoadAsset("templates_main");
         Frames.RunUntilDone(_library, undecoded);
         Assert.Equal(AssetStatus.Failed, undecoded.Status);
-        Assert.Contains("No decoder is installed for template assets", undecoded.Error);
+        Assert.Contains("Template 'main'", undecoded.Error);
+        Assert.Null(undecoded.Asset);
 
         _library.Decoders.Register(AssetKind.Template, new NamesDecoder());
         var sub = Frames.Done(_library, _package.LoadSubAssets("templates_main"));

@@ -43,4 +43,24 @@ public sealed class PackageBuilderTests : IDisposable
         var error = Assert.Throws<InvalidDataException>(() => _fixture.Build());
         Assert.Contains("icon", error.Message);
     }
+
+    [Theory]
+    [InlineData("templates/broken.template.json", "{ \"root\": { \"fields\": { \"Icon\": { \"asset\": \"textures_gone\" } } } }", "refers to asset 'textures_gone'")]
+    [InlineData("datas/broken.asset.json", "{ \"type\": \"X\", \"Next\": { \"$asset\": \"datas_gone#part\" } }", "refers to asset 'datas_gone#part'")]
+    [InlineData("scenes/broken.scene.json", "{ \"roots\": [ ", "is not valid JSON")]
+    public void AJsonAssetThatIsBrokenOrRefersToNothingIsRefused(string file, string json, string problem)
+    {
+        _fixture.Write(file, json);
+        var error = Assert.Throws<InvalidDataException>(() => _fixture.Build());
+        Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void ReferencesOutsideTheOwnBundleBecomeDependencies()
+    {
+        _fixture.Write("uis/Login/UILogin.template.json", "{ \"a\": { \"asset\": \"configs_config\" }, \"b\": { \"asset\": \"uis_icon\" } }");
+        var manifest = _fixture.Build();
+        Assert.Equal([manifest.FindAsset("configs_config")!.Bundle], manifest.FindBundle(_fixture.BundleOf("uis_UILogin"))!.Dependencies);
+        Assert.Empty(manifest.FindBundle(_fixture.BundleOf("configs_config"))!.Dependencies);
+    }
 }

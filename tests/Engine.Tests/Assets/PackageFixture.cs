@@ -49,6 +49,13 @@ internal sealed class PackageFixture : IDisposable
         File.WriteAllText(path, text, new UTF8Encoding(false));
     }
 
+    public void WriteBytes(string relative, byte[] bytes)
+    {
+        var path = Path.Combine(Authoring, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
     public string BundleOf(string address) => Manifest.FindAsset(address)!.Bundle;
 
     public void Dispose()

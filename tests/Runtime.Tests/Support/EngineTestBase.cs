@@ -12,9 +12,14 @@ public abstract class EngineTestBase : IDisposable
     private readonly TimeProvider _previousClock = WallClock.Provider;
 
     protected EngineTestBase()
+        : this(null)
+    {
+    }
+
+    protected EngineTestBase(EngineHostOptions? options)
     {
         ResetStatics();
-        Host = new EngineHost(new HeadlessBackend());
+        Host = new EngineHost(new HeadlessBackend(), options);
     }
 
     protected EngineHost Host { get; }

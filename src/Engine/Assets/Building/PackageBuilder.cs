@@ -7,7 +7,8 @@ namespace Tu.Engine.Assets.Building;
 /// <summary>
 /// Builds a package from an authoring folder: bundles (zip archives named by their content hash), the
 /// manifest, its signature and the version file. Building the same content twice gives the same files, so an
-/// unchanged bundle keeps its name and is not downloaded again.
+/// unchanged bundle keeps its name and is not downloaded again. A bundle depends on the bundles of the assets
+/// its data assets, templates and scenes refer to, so loading one of them brings its references along.
 /// </summary>
 public static class PackageBuilder
 {
@@ -20,7 +21,8 @@ public static class PackageBuilder
         ArgumentNullException.ThrowIfNull(signingKey);
         var items = AuthoringScanner.Scan(authoringRoot);
         Directory.CreateDirectory(output);
-        var bundles = new List<BundleRecord>();
+        var references = ReferencedBundleKeys(items);
+        var built = new List<(string Key, string Name, long Size, string Sha)>();
         var bundleNames = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var group in items.GroupBy(item => item.BundleKey, StringComparer.Ordinal))
         {
@@ -30,9 +32,14 @@ public static class PackageBuilder
             var path = Path.Combine(output, name);
             if (!File.Exists(path))
                 AtomicFile.Write(path, bytes);
-            bundles.Add(new BundleRecord(name, bytes.Length, sha, []));
+            built.Add((group.Key, name, bytes.Length, sha));
             bundleNames[group.Key] = name;
         }
+
+        var bundles = built
+            .Select(bundle => new BundleRecord(bundle.Name, bundle.Size, bundle.Sha, references.GetValueOrDefault(bundle.Key, [])
+                .Select(key => bundleNames[key]).Order(StringComparer.Ordinal).ToArray()))
+            .ToList();
 
         var assets = items
             .Select(item => new AssetRecord(item.Address, bundleNames[item.BundleKey], item.Entry, item.Kind, item.SubAssets))
@@ -44,6 +51,29 @@ public static class PackageBuilder
         AtomicFile.Write(Path.Combine(output, PackageFileNames.Signature(package, version)), ManifestSignature.Sign(json, signingKey));
         AtomicFile.Write(Path.Combine(output, PackageFileNames.Version(package)), Encoding.UTF8.GetBytes(version));
         return manifest;
+    }
+
+    /// <summary>Bundle key → the other bundle keys its JSON assets refer to; a reference to no asset of the folder is an error.</summary>
+    private static Dictionary<string, HashSet<string>> ReferencedBundleKeys(IReadOnlyList<AuthoringScanner.Item> items)
+    {
+        var byAddress = items.ToDictionary(item => item.Address, StringComparer.Ordinal);
+        var result = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var item in items.Where(item => item.Kind is AssetKind.Data or AssetKind.Template or AssetKind.Scene))
+        {
+            foreach (var reference in AssetReferenceScanner.Scan(File.ReadAllBytes(item.Path), item.Entry))
+            {
+                var separator = reference.LastIndexOf(AssetPackage.SubAssetSeparator);
+                if (!byAddress.TryGetValue(reference, out var target) && (separator <= 0 || !byAddress.TryGetValue(reference[..separator], out target)))
+                    throw new InvalidDataException($"'{item.Entry}' refers to asset '{reference}', which is not in the authoring folder.");
+                if (string.Equals(target.BundleKey, item.BundleKey, StringComparison.Ordinal))
+                    continue;
+                if (!result.TryGetValue(item.BundleKey, out var keys))
+                    result[item.BundleKey] = keys = new HashSet<string>(StringComparer.Ordinal);
+                keys.Add(target.BundleKey);
+            }
+        }
+
+        return result;
     }
 
     private static byte[] WriteBundle(string root, IEnumerable<AuthoringScanner.Item> items)

@@ -24,7 +24,7 @@ public sealed class TemplateErrorTests : IDisposable
         { Wrap(Obj("a", Comp(E, """{ "Tint": "red" }"""))), "a:" + E + ".Tint", "a colour" },
         { Wrap(Obj("a", Comp(E, """{ "Target": { "ref": 99 } }"""))), "a:" + E + ".Target", "no object or component in the template has id 99" },
         { Wrap(Obj("a", Comp(E, """{ "Peer": { "ref": 1 } }"""))), "a:" + E + ".Peer", "not a " + E },
-        { Wrap(Obj("a", Comp(E, """{ "Icon": { "asset": "sprites_x" } }"""))), "a:" + E + ".Icon", "no asset resolver is installed" },
+        { Wrap(Obj("a", Comp(E, """{ "Icon": { "asset": "sprites_x" } }"""))), "a:" + E + ".Icon", "asset 'sprites_x' was not found" },
         { Wrap(Obj("a", Comp(E, """{ "Count": null }"""))), "a:" + E + ".Count", "null is not a value of Int32" },
         { Wrap("""{ "name": "a", "children": [ { "name": "b", "colour": 1 } ] }"""), "a/b", "unknown key \"colour\"" },
         { Wrap("""{ "name": "a", "layer": 40 }"""), "a", "\"layer\" must be an integer from 0 to 31" },
@@ -59,6 +59,7 @@ public sealed class TemplateErrorTests : IDisposable
     [Fact]
     public void WritingAnAssetWithoutAResolverFailsWithThePath()
     {
+        _host.Host.AssetResolver = null;
         var obj = new SceneObject("a");
         obj.AddComponent<Everything>().Icon = new FakeSprite("x");
         var error = Assert.Throws<TemplateException>(() => TemplateSerializer.FromObject(obj));

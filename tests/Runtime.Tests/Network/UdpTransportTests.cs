@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
@@ -10,7 +9,7 @@ public sealed class UdpTransportTests
     public void ZeroLengthDatagramDoesNotHideTheOnesBehindIt()
     {
         using var server = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
-        using var client = new UdpTransport(AddressFamily.InterNetwork);
+        using var client = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
         var address = (IPEndPoint)server.LocalEndPoint!;
         client.Send([], 0, 0, address);
         client.Send([1, 2, 3], 0, 3, address);
@@ -22,8 +21,43 @@ public sealed class UdpTransportTests
         WaitAvailable(server);
         Assert.Equal(3, server.Recv(buffer, ref from));
         Assert.Equal([1, 2, 3], buffer[..3]);
-        Assert.Equal(((IPEndPoint)client.LocalEndPoint!).Port, ((IPEndPoint)from).Port);
+        Assert.Equal(client.LocalEndPoint, from);
         Assert.Equal(0, server.Available());
+    }
+
+    [Fact]
+    public void SteadyExchangeAllocatesNothingPerDatagram()
+    {
+        using var server = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        using var client = new UdpTransport(AddressFamily.InterNetwork);
+        EndPoint address = (IPEndPoint)server.LocalEndPoint!;
+        var buffer = new byte[2048];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+
+        long Exchange(int count)
+        {
+            long bytes = 0;
+            for (var i = 0; i < count; i++)
+            {
+                client.Send(buffer, 0, 100, address);
+                WaitAvailable(server);
+                bytes += server.Recv(buffer, ref from);
+                server.Send(buffer, 0, 50, from);
+                WaitAvailable(client);
+                bytes += client.Recv(buffer, ref from);
+            }
+
+            return bytes;
+        }
+
+        Assert.Equal(500 * 150, Exchange(500));
+        var sender = from;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var moved = Exchange(2000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2000 * 150, moved);
+        Assert.InRange(allocated, 0, 2000);
+        Assert.Same(sender, from);
     }
 
     [Fact]
@@ -38,8 +72,8 @@ public sealed class UdpTransportTests
 
     internal static void WaitAvailable(IKcpTransport transport)
     {
-        var watch = Stopwatch.StartNew();
-        while (transport.Available() == 0 && watch.ElapsedMilliseconds < 5000)
+        var giveUp = Environment.TickCount64 + 5000;
+        while (transport.Available() == 0 && Environment.TickCount64 < giveUp)
         {
             Thread.SpinWait(100);
         }

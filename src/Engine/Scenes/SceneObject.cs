@@ -170,7 +170,7 @@ public sealed class SceneObject
 
     /// <summary>Adds a component of type <typeparamref name="T"/>; it wakes inside this call when the object is active.</summary>
     public T AddComponent<T>()
-        where T : SceneComponent, new() => (T)AddComponent(typeof(T));
+        where T : SceneComponent => (T)AddComponent(typeof(T));
 
     /// <summary>Adds a component of <paramref name="type"/> (a non-abstract <see cref="SceneComponent"/> with a parameterless constructor).</summary>
     public SceneComponent AddComponent(Type type)

@@ -14,6 +14,6 @@ public static class SingletonHelper
             return found!;
         }
 
-        return (T)new SceneObject("__singleton__" + typeof(T).Name).AddComponent(typeof(T));
+        return new SceneObject("__singleton__" + typeof(T).Name).AddComponent<T>();
     }
 }

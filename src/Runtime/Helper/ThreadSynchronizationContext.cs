@@ -50,6 +50,9 @@ public sealed class ThreadSynchronizationContext : SynchronizationContext
     /// <summary>Like <see cref="Post(SendOrPostCallback, object?)"/>: from another thread it queues and returns at once.</summary>
     public override void Send(SendOrPostCallback d, object? state) => Post(d, state);
 
+    /// <summary>The context itself: a copy would lose the owner's queue.</summary>
+    public override SynchronizationContext CreateCopy() => this;
+
     private static void RunSafely(Action action)
     {
         try

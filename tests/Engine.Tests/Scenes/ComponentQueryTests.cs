@@ -76,3 +76,26 @@ public sealed class ComponentQueryTests : IDisposable
         return obj;
     }
 }
+
+[Collection(EngineCollection.Name)]
+public sealed class GenericAddTests : IDisposable
+{
+    private readonly TestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void GenericAddWorksForTypesKnownOnlyByTheirBaseClass()
+    {
+        var obj = new SceneObject("a");
+        Assert.IsType<Marked>(Add<Marked>(obj));
+        Assert.Throws<ArgumentException>(() => Add<AbstractPart>(obj));
+    }
+
+    private static T Add<T>(SceneObject obj)
+        where T : SceneComponent => obj.AddComponent<T>();
+
+    public abstract class AbstractPart : SceneComponent
+    {
+    }
+}

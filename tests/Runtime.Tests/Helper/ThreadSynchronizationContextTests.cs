@@ -14,6 +14,7 @@ public sealed class ThreadSynchronizationContextTests
         context.Post(() => ran = true);
 
         Assert.True(ran);
+        Assert.Same(context, context.CreateCopy());
     }
 
     [Fact]

@@ -5,7 +5,7 @@ public sealed class TimerMultiMapTests
     [Fact]
     public void DrainsDueTimesAscendingWithTheirIdsAscending()
     {
-        var map = new TimerMultiMap(listPoolSize: 4);
+        var map = new TimerMultiMap(initialCapacity: 4);
         var random = new Random(1234);
         var expected = new SortedDictionary<long, SortedSet<long>>();
         for (var id = 1L; id <= 5000; id++)
@@ -22,7 +22,7 @@ public sealed class TimerMultiMapTests
             ids.Add(value);
         }
 
-        Assert.Equal(expected.Count, map.Count);
+        Assert.Equal(5000, map.Count);
         var drained = new Queue<long>();
         var keys = new List<long>();
         while (map.TryGetMinKey(out var key))
@@ -40,7 +40,7 @@ public sealed class TimerMultiMapTests
     [Fact]
     public void ADueTimeCanBeUsedAgainAfterItWasDrained()
     {
-        var map = new TimerMultiMap(listPoolSize: 1);
+        var map = new TimerMultiMap(initialCapacity: 1);
         var drained = new Queue<long>();
         map.Add(10, 1);
         map.DequeueMin(drained);

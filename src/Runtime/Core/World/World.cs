@@ -49,7 +49,7 @@ public sealed class World : GEntity
 
     /// <summary>Adds a new <typeparamref name="T"/> to the world's scene object, registers it, then runs its <see cref="IAwake"/> hook.</summary>
     public T AddSingleton<T>()
-        where T : ASingleton, new()
+        where T : ASingleton
     {
         var singleton = Owner.AddComponent<T>();
         AddSingleton(singleton);
@@ -58,7 +58,7 @@ public sealed class World : GEntity
     }
 
     public T AddSingleton<T, A>(A a)
-        where T : ASingleton, IAwake<A>, new()
+        where T : ASingleton, IAwake<A>
     {
         var singleton = Owner.AddComponent<T>();
         AddSingleton(singleton);

@@ -2,100 +2,40 @@ namespace Tu;
 
 /// <summary>
 /// A sorted multimap from due time to timer ids, built for the timer queue: add a pair, read the
-/// smallest due time, and take the smallest due time out with all its ids (ascending). Distinct due
-/// times sit in a binary min-heap; the ids of one due time share a list that is pooled when drained.
+/// smallest due time, and take the smallest due time out with all its ids. The pairs sit in one binary
+/// min-heap ordered by due time and then id, so ids of one due time come out ascending, and adding or
+/// taking out a pair is O(log n) without any per-pair allocation. The heap is 4-ary, like the base
+/// library's priority queue: fewer levels mean fewer cache misses with many pending timers.
 /// </summary>
 internal sealed class TimerMultiMap
 {
-    private readonly Dictionary<long, List<long>> _buckets = new();
-    private readonly Stack<List<long>> _listPool = new();
-    private readonly int _listPoolSize;
-    private long[] _heap = new long[64];
-    private int _heapCount;
+    private Entry[] _heap;
+    private int _count;
 
-    public TimerMultiMap(int listPoolSize)
+    public TimerMultiMap(int initialCapacity = 64)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(listPoolSize);
-        _listPoolSize = listPoolSize;
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(initialCapacity);
+        _heap = new Entry[initialCapacity];
     }
 
-    /// <summary>Number of distinct due times.</summary>
-    public int Count => _heapCount;
+    /// <summary>Number of (due time, id) pairs.</summary>
+    public int Count => _count;
 
-    public bool IsEmpty => _heapCount == 0;
+    public bool IsEmpty => _count == 0;
 
     public void Add(long key, long value)
     {
-        if (_buckets.TryGetValue(key, out var values))
-        {
-            InsertSorted(values, value);
-            return;
-        }
-
-        values = _listPool.Count > 0 ? _listPool.Pop() : new List<long>(4);
-        values.Add(value);
-        _buckets.Add(key, values);
-        Push(key);
-    }
-
-    public bool TryGetMinKey(out long key)
-    {
-        if (_heapCount == 0)
-        {
-            key = 0;
-            return false;
-        }
-
-        key = _heap[0];
-        return true;
-    }
-
-    /// <summary>Removes the smallest due time and appends its ids, ascending, to <paramref name="into"/>.</summary>
-    public void DequeueMin(Queue<long> into)
-    {
-        if (_heapCount == 0)
-        {
-            throw new InvalidOperationException("The timer multimap is empty.");
-        }
-
-        var key = Pop();
-        _buckets.Remove(key, out var values);
-        foreach (var value in values!)
-        {
-            into.Enqueue(value);
-        }
-
-        values.Clear();
-        if (_listPool.Count < _listPoolSize)
-        {
-            _listPool.Push(values);
-        }
-    }
-
-    private static void InsertSorted(List<long> values, long value)
-    {
-        if (values[^1] < value)
-        {
-            values.Add(value);
-            return;
-        }
-
-        var index = values.BinarySearch(value);
-        values.Insert(index < 0 ? ~index : index, value);
-    }
-
-    private void Push(long key)
-    {
-        if (_heapCount == _heap.Length)
+        if (_count == _heap.Length)
         {
             Array.Resize(ref _heap, _heap.Length * 2);
         }
 
-        var i = _heapCount++;
+        var entry = new Entry(key, value);
+        var i = _count++;
         while (i > 0)
         {
-            var parent = (i - 1) >> 1;
-            if (_heap[parent] <= key)
+            var parent = (i - 1) >> 2;
+            if (!Less(entry, _heap[parent]))
             {
                 break;
             }
@@ -104,28 +44,63 @@ internal sealed class TimerMultiMap
             i = parent;
         }
 
-        _heap[i] = key;
+        _heap[i] = entry;
     }
 
-    private long Pop()
+    public bool TryGetMinKey(out long key)
+    {
+        if (_count == 0)
+        {
+            key = 0;
+            return false;
+        }
+
+        key = _heap[0].Due;
+        return true;
+    }
+
+    /// <summary>Removes the smallest due time and appends its ids, ascending, to <paramref name="into"/>.</summary>
+    public void DequeueMin(Queue<long> into)
+    {
+        if (_count == 0)
+        {
+            throw new InvalidOperationException("The timer multimap is empty.");
+        }
+
+        var due = _heap[0].Due;
+        do
+        {
+            into.Enqueue(Pop().Id);
+        }
+        while (_count > 0 && _heap[0].Due == due);
+    }
+
+    private static bool Less(Entry a, Entry b) => a.Due < b.Due || (a.Due == b.Due && a.Id < b.Id);
+
+    private Entry Pop()
     {
         var top = _heap[0];
-        var last = _heap[--_heapCount];
+        var last = _heap[--_count];
         var i = 0;
         while (true)
         {
-            var child = (2 * i) + 1;
-            if (child >= _heapCount)
+            var first = (i << 2) + 1;
+            if (first >= _count)
             {
                 break;
             }
 
-            if (child + 1 < _heapCount && _heap[child + 1] < _heap[child])
+            var child = first;
+            var end = Math.Min(first + 4, _count);
+            for (var c = first + 1; c < end; c++)
             {
-                child++;
+                if (Less(_heap[c], _heap[child]))
+                {
+                    child = c;
+                }
             }
 
-            if (last <= _heap[child])
+            if (!Less(_heap[child], last))
             {
                 break;
             }
@@ -134,11 +109,13 @@ internal sealed class TimerMultiMap
             i = child;
         }
 
-        if (_heapCount > 0)
+        if (_count > 0)
         {
             _heap[i] = last;
         }
 
         return top;
     }
+
+    private readonly record struct Entry(long Due, long Id);
 }

@@ -9,9 +9,7 @@ namespace Tu;
 /// </summary>
 internal sealed class TimerQueue
 {
-    private const int ListPoolSize = 1000;
-
-    private readonly TimerMultiMap timeId = new(ListPoolSize);
+    private readonly TimerMultiMap timeId = new();
     private readonly Queue<long> timeOutTimerIds = new();
     private readonly Dictionary<long, TimerAction> timerActions = new();
     private long idGenerator;

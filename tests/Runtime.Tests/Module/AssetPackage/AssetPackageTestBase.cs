@@ -41,6 +41,9 @@ public abstract class AssetPackageTestBase : EngineTestBase
         Write("atlas/ui.atlas.json", """{ "sprites": [ { "name": "red", "rect": [0, 0, 1, 1] }, { "name": "bottom", "rect": [0, 1, 2, 1] } ] }""");
         Write("scenes/level.scene.json", """{ "format": "tu.scene", "version": 1, "roots": [ { "name": "Stage" } ] }""");
         Server = new PackageServer(ServerFolder);
+
+        // As in the start scene, the world outlives scene loads.
+        World.Ins.Owner.AddComponent<KeepAcrossScenes>();
         Singleton = World.Ins.AddSingleton<AssetPackageSingleton>();
     }
 
@@ -97,6 +100,18 @@ public abstract class AssetPackageTestBase : EngineTestBase
             """;
         File.WriteAllText(Path.Combine(Resources, GlobalSettings.AssetName + ".json"), json);
         GlobalSettings.Settings.Destroy();
+    }
+
+    /// <summary>Builds the package, installs it as the built-in one and starts the offline mode on it.</summary>
+    protected void StartOffline()
+    {
+        Build();
+        var builtIn = Path.Combine(Resources, BuiltinAssetsDefine.RootFolderName, AssetPackageSingleton.DefaultPackageName);
+        Directory.CreateDirectory(builtIn);
+        foreach (var file in Directory.GetFiles(ServerFolder))
+            File.Copy(file, Path.Combine(builtIn, Path.GetFileName(file)), overwrite: true);
+        var wait = Singleton.InitAsync(string.Empty, EAssetPlayMode.offline);
+        StepUntil(() => wait.IsDone, "the offline start");
     }
 
     /// <summary>A new package singleton over a fresh asset library, as after a restart of the application.</summary>

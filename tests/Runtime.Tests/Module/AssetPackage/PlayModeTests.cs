@@ -32,15 +32,9 @@ public sealed class PlayModeTests : AssetPackageTestBase
     [Fact]
     public void OfflineModeReadsTheBuiltInFolderWithoutTheServer()
     {
-        Build();
-        var builtIn = Path.Combine(Resources, BuiltinAssetsDefine.RootFolderName, AssetPackageSingleton.DefaultPackageName);
-        Directory.CreateDirectory(builtIn);
-        foreach (var file in Directory.GetFiles(ServerFolder))
-            File.Copy(file, Path.Combine(builtIn, Path.GetFileName(file)));
         var downloads = 0;
         Singleton.CheckDownloadEvent += (_, _, _) => downloads++;
-        var wait = Singleton.InitAsync(string.Empty, EAssetPlayMode.offline);
-        StepUntil(() => wait.IsDone, "the offline start");
+        StartOffline();
         Assert.Equal(0, downloads);
         Assert.True(Singleton.IsLoadComplete);
         Assert.Empty(Server.RawUrls);

@@ -3,7 +3,7 @@ using Tu.Engine.Platform;
 
 namespace Tu;
 
-/// <summary>The application's built-in resources folder (the engine's, "Resources" beside the executable) and its JSON data assets.</summary>
+/// <summary>The application's built-in resources folder (the engine's, "Resources" beside the executable): its JSON data assets and text resources.</summary>
 internal static class BuiltInResources
 {
     private static string? _override;
@@ -23,5 +23,21 @@ internal static class BuiltInResources
         if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
             throw new FormatException($"\"{name}\" is not a data-asset name (a plain file name without folders).");
         return Path.Combine(folder, name + ".json");
+    }
+
+    /// <summary>
+    /// The file of the text resource <paramref name="name"/> ("config", "Languages/english"): the name plus ".txt"
+    /// in <see cref="Folder"/>. Sub-folders are separated by "/"; empty, "." and ".." parts and rooted names are refused.
+    /// </summary>
+    internal static string TextPath(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var parts = name.Split('/');
+        foreach (var part in parts)
+        {
+            if (part.Length == 0 || part is "." or ".." || part.Contains('\\', StringComparison.Ordinal) || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                throw new FormatException($"\"{name}\" is not a text-resource name (plain names separated by \"/\").");
+        }
+        return Path.Combine([Folder, .. parts]) + ".txt";
     }
 }

@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Tu;
+
+/// <summary>
+/// The table text asset format: UTF-8 JSON of rows keyed by decimal id, DES-encrypted under the settings key
+/// (<c>TuSecretHelper.Decode(GlobalSettings.SecretKey)</c>; empty means the deployment's default key).
+/// The game reads it; the table tool writes it with <see cref="Encrypt"/>.
+/// </summary>
+internal static class TableText
+{
+    private static readonly MethodInfo ReadTemplateMethod = typeof(BaseData).GetMethod(nameof(BaseData.ReadTemplate))!;
+
+    /// <summary>The settings' table key in clear text.</summary>
+    public static string? KeyText(GlobalSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return TuSecretHelper.Decode(settings.SecretKey);
+    }
+
+    /// <summary>Decrypts a table asset's bytes and returns the text (a leading byte-order mark dropped).</summary>
+    public static string Decrypt(byte[] bytes, string? keyText) => DataForm.GetUTF8String(EncryptionHelper.DecryptBytes(bytes, keyText))!;
+
+    /// <summary>Reads <paramref name="json"/> as rows of <paramref name="rowType"/> into <paramref name="rows"/>, in text order.</summary>
+    public static void Read(Type rowType, string json, OrderedDictionary<int, BaseData> rows)
+    {
+        try
+        {
+            ReadTemplateMethod.MakeGenericMethod(rowType).Invoke(null, [json, rows]);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+        }
+    }
+
+    /// <summary>
+    /// Checks that <paramref name="json"/> reads as a table of <paramref name="rowType"/> (an object of rows under
+    /// distinct decimal ids) and returns its UTF-8 bytes encrypted under <paramref name="keyText"/>. The text is kept as written.
+    /// </summary>
+    /// <exception cref="FormatException">A row name is not a decimal 32-bit id, or two rows have one id.</exception>
+    /// <exception cref="JsonException">The text does not read as rows of the row class.</exception>
+    public static byte[] Encrypt(Type rowType, string json, string? keyText)
+    {
+        ArgumentNullException.ThrowIfNull(rowType);
+        ArgumentNullException.ThrowIfNull(json);
+        if (!typeof(BaseData).IsAssignableFrom(rowType))
+            throw new ArgumentException($"{rowType.FullName} does not derive from {nameof(BaseData)}.", nameof(rowType));
+        var table = JObject.Parse(json, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
+        var ids = new HashSet<int>();
+        foreach (var row in table.Properties())
+        {
+            if (!int.TryParse(row.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+                throw new FormatException($"Row name \"{row.Name}\" of the {rowType.Name} table is not a decimal 32-bit id.");
+            if (!ids.Add(id))
+                throw new FormatException($"Row id {id} appears twice in the {rowType.Name} table.");
+        }
+        Read(rowType, json, new OrderedDictionary<int, BaseData>());
+        return EncryptionHelper.EncryptBytes(new UTF8Encoding(false).GetBytes(json), keyText);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Reflection;
+using System.Runtime.Loader;
+using System.Security.Cryptography;
+using Newtonsoft.Json;
+
+namespace Tu.TableTool;
+
+/// <summary>
+/// tu-table encrypt --assembly DLL --type FULL.NAME --in TABLE.json --out DIR [--resources DIR] [--deployment-keys FILE]
+/// Checks the JSON against the row class and writes DIR/FULL.NAME.bytes, encrypted under the table key of the
+/// settings in --resources (the Player's built-in resources folder, whose DeploymentKeys.json is used unless another
+/// keys file is named), or the deployment's default table key without it.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] != "encrypt")
+            return Usage();
+        try
+        {
+            var options = ParseOptions(args.AsSpan(1));
+            DeploymentKeys.UseCommandLine(args);
+            var rowType = LoadRowType(Require(options, "assembly"), Require(options, "type"));
+            var settings = new GlobalSettings();
+            if (options.TryGetValue("resources", out var resources))
+            {
+                // The Player's folder: its keys file (when no other was given) and its settings.
+                BuiltInResources.Folder = resources;
+                settings = GlobalSettings.Load(resources);
+            }
+
+            var bytes = TableText.Encrypt(rowType, File.ReadAllText(Require(options, "in")), TableText.KeyText(settings));
+            var output = Require(options, "out");
+            Directory.CreateDirectory(output);
+            var path = Path.Combine(output, rowType.FullName + ".bytes");
+            File.WriteAllBytes(path, bytes);
+            Console.WriteLine($"{rowType.FullName}: {bytes.Length} bytes in {path}");
+            return 0;
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException or UnauthorizedAccessException
+            or InvalidOperationException or JsonException or CryptographicException or BadImageFormatException or TypeLoadException)
+        {
+            Console.Error.WriteLine("tu-table: " + e.Message);
+            return 1;
+        }
+    }
+
+    private static Dictionary<string, string> ParseOptions(ReadOnlySpan<string> args)
+    {
+        var options = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+                throw new ArgumentException($"Expected '--name value', found '{args[i]}'.");
+            options[args[i][2..]] = args[++i];
+        }
+        return options;
+    }
+
+    private static string Require(Dictionary<string, string> options, string name)
+        => options.TryGetValue(name, out var value) ? value : throw new ArgumentException($"--{name} is required.");
+
+    /// <summary>The row class from the game's code assembly; its references are looked up beside it.</summary>
+    private static Type LoadRowType(string assemblyPath, string fullName)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(assemblyPath))!;
+        AssemblyLoadContext.Default.Resolving += (context, name) =>
+        {
+            var candidate = Path.Combine(folder, name.Name + ".dll");
+            return File.Exists(candidate) ? context.LoadFromAssemblyPath(candidate) : null;
+        };
+        var assembly = AssemblyLoadContext.Default.LoadFromAssemblyPath(Path.GetFullPath(assemblyPath));
+        var type = assembly.GetType(fullName, throwOnError: false)
+            ?? throw new ArgumentException($"{assembly.GetName().Name} has no type {fullName}.");
+        if (!typeof(BaseData).IsAssignableFrom(type))
+            throw new ArgumentException($"{fullName} is not a table row class: it does not derive from {nameof(BaseData)}.");
+        return type;
+    }
+
+    private static int Usage()
+    {
+        Console.Error.WriteLine("usage: tu-table encrypt --assembly DLL --type FULL.NAME --in TABLE.json --out DIR [--resources DIR] [--deployment-keys FILE]");
+        return 2;
+    }
+}

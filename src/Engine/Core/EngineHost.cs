@@ -5,13 +5,14 @@ using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.Threading;
 using Tu.Engine.Time;
+using Tu.Engine.Tweens;
 
 namespace Tu.Engine.Core;
 
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → systems' after-input → update → routines → main-thread context drain → late update →
+/// Each frame: input → systems' after-input → update → routines → tweens → main-thread context drain → late update →
 /// deferred destroys → systems' before-draw → draw list (scene renderables, then systems' after-scene-draw) → present.
 /// </summary>
 public sealed class EngineHost : IDisposable
@@ -75,6 +76,9 @@ public sealed class EngineHost : IDisposable
 
     public MainThreadContext MainThread { get; }
 
+    /// <summary>The tweens of this host, advanced once per frame right after the routines.</summary>
+    public TweenRunner Tweens { get; } = new();
+
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
 
@@ -121,6 +125,7 @@ public sealed class EngineHost : IDisposable
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
+            Tweens.Update(FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime);
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Raylib_cs;
 using Tu.Engine.Rendering;
 using TextureFilter = Tu.Engine.Rendering.TextureFilter;
+using TextureWrap = Tu.Engine.Rendering.TextureWrap;
 
 namespace Tu.Engine.Raylib;
 
@@ -29,10 +30,7 @@ internal sealed class GpuTextureCache : IDisposable
                 id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
             if (id == 0)
                 throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded."));
-            Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
-            Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
-            ApplyFilter(id, texture.Filter);
-            entry = new Entry(id) { Version = texture.Version, Filter = texture.Filter };
+            entry = new Entry(id) { Version = texture.Version, Filter = (TextureFilter)(-1), Wrap = (TextureWrap)(-1) };
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
@@ -45,6 +43,13 @@ internal sealed class GpuTextureCache : IDisposable
         {
             ApplyFilter(entry.Id, texture.Filter);
             entry.Filter = texture.Filter;
+        }
+        if (entry.Wrap != texture.Wrap)
+        {
+            var wrap = texture.Wrap == TextureWrap.Repeat ? Rlgl.TEXTURE_WRAP_REPEAT : Rlgl.TEXTURE_WRAP_CLAMP;
+            Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+            Rlgl.TextureParameters(entry.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+            entry.Wrap = texture.Wrap;
         }
         entry.LastUsedFrame = frame;
         return entry.Id;
@@ -87,6 +92,8 @@ internal sealed class GpuTextureCache : IDisposable
         public int Version { get; set; }
 
         public TextureFilter Filter { get; set; }
+
+        public TextureWrap Wrap { get; set; }
 
         public long LastUsedFrame { get; set; }
     }

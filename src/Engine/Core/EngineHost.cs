@@ -13,17 +13,16 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → systems before update → update → routines → tweens → systems after update →
-/// main-thread context drain → late update → deferred destroys → systems before render → draw list → present.
-/// A new host adds the asset library's tick (<see cref="AssetLibrary.Shared"/>) as its first system before
-/// update and resolves template asset references through the library's default package.
+/// Each frame: input → systems' after-input (the asset library first) → update → routines → tweens →
+/// systems' after-update → main-thread context drain → late update → deferred destroys → systems' before-draw →
+/// draw list (scene renderables, then systems' after-scene-draw) → present. A new host adds the asset library as
+/// its first system and resolves template asset references through the library's default package.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private static EngineHost? _current;
 
     private readonly SynchronizationContext? _previousContext;
-    private readonly List<Action>[] _systems = [[], [], []];
     private readonly bool _paced;
     private long _lastFrameTimestamp;
     private bool _inFrame;
@@ -109,6 +108,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>Resolves asset addresses in templates; installed by the asset layer. Null: asset references fail.</summary>
     public IAssetResolver? AssetResolver { get; set; }
 
+    /// <summary>Per-host services called at fixed points of every frame (UI layout and pointer events, for one).</summary>
+    public FrameSystems Systems { get; } = new();
+
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }
 
@@ -145,18 +147,19 @@ public sealed class EngineHost : IDisposable
                 _quitRequested = true;
                 return;
             }
-            TickSystems(FramePhase.BeforeUpdate);
+            Systems.RunAfterInput();
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
             Tweens.Update(FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime);
-            TickSystems(FramePhase.AfterUpdate);
+            Systems.RunAfterUpdate();
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();
-            TickSystems(FramePhase.BeforeRender);
+            Systems.RunBeforeDraw();
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
+            Systems.RunAfterSceneDraw(RenderContext);
             RenderContext.End();
             Backend.Present(RenderContext.DrawList);
         }
@@ -167,16 +170,6 @@ public sealed class EngineHost : IDisposable
                 Shutdown();
         }
         Pace();
-    }
-
-    /// <summary>
-    /// Registers an engine system's tick at a point of the frame; systems of one phase run in the order added.
-    /// An exception is logged and does not stop the frame.
-    /// </summary>
-    public void AddSystem(FramePhase phase, Action tick)
-    {
-        ArgumentNullException.ThrowIfNull(tick);
-        _systems[(int)phase].Add(tick);
     }
 
     /// <summary>
@@ -230,6 +223,7 @@ public sealed class EngineHost : IDisposable
             World.DestroyAll();
             if (MainThread.IsOwnerThread)
                 MainThread.Drain();
+            Systems.DisposeAll();
         }
         finally
         {
@@ -240,22 +234,6 @@ public sealed class EngineHost : IDisposable
             EngineConsole.SetMainThread(null);
             if (ReferenceEquals(SynchronizationContext.Current, MainThread))
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
-        }
-    }
-
-    private void TickSystems(FramePhase phase)
-    {
-        var systems = _systems[(int)phase];
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i]();
-            }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
         }
     }
 

@@ -1,22 +1,15 @@
-using System.Runtime.CompilerServices;
 using Tu.Engine.Core;
 
 namespace Tu.Engine.Physics;
 
 /// <summary>
 /// The colliders of one engine host, in the order they were enabled, and its trigger contacts. Made on first
-/// use for a host; its trigger step is registered with <see cref="EngineHost.AddSystem"/> after the updates.
+/// use for a host as one of its frame systems; the trigger step runs after the updates.
 /// Main thread only.
 /// </summary>
-internal sealed class PhysicsWorld
+internal sealed class PhysicsWorld : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<EngineHost, PhysicsWorld> Worlds = new();
-
-    private PhysicsWorld(EngineHost host)
-    {
-        Triggers = new TriggerContacts(Colliders2D);
-        host.AddSystem(FramePhase.AfterUpdate, Triggers.Step);
-    }
+    private PhysicsWorld() => Triggers = new TriggerContacts(Colliders2D);
 
     public static PhysicsWorld Current => For(EngineHost.Current);
 
@@ -29,7 +22,9 @@ internal sealed class PhysicsWorld
     /// <summary>Whether casts and point queries see trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    public static PhysicsWorld For(EngineHost host) => Worlds.GetValue(host, static h => new PhysicsWorld(h));
+    public static PhysicsWorld For(EngineHost host) => host.Systems.GetOrAdd(host, static _ => new PhysicsWorld());
+
+    public void AfterUpdate() => Triggers.Step();
 
     public void Add(Collider2D collider) => Colliders2D.Add(collider);
 

@@ -4,7 +4,7 @@ namespace Tu.Engine.Rendering;
 /// <summary>
 /// An RGBA32 texture with a CPU copy of its pixels (rows top to bottom). Backends upload it lazily and
 /// again whenever <see cref="Version"/> changes. Texture coordinates (0, 0) name the top-left corner of the
-/// first row. Sampling clamps at the edges.
+/// first row. Sampling clamps at the edges unless <see cref="Wrap"/> says to repeat.
 /// </summary>
 public sealed class Texture
 {
@@ -33,6 +33,9 @@ public sealed class Texture
 
     /// <summary>Bilinear unless set otherwise; a backend applies a change the next time it draws the texture.</summary>
     public TextureFilter Filter { get; set; }
+
+    /// <summary>Clamped unless set otherwise; a backend applies a change the next time it draws the texture.</summary>
+    public TextureWrap Wrap { get; set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; a backend re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }

@@ -4,6 +4,7 @@ using System.Text.RegularExpressions;
 using Tu.Engine.Physics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
+using Tu.Engine.UI;
 
 namespace Tu;
 
@@ -111,6 +112,28 @@ public static partial class GameHelper
             PlatformGroup.Touch => input.TouchCount == 1 && input.GetTouch(0).Phase is TouchPhase.Moved or TouchPhase.Stationary,
             _ => false,
         };
+    }
+
+    /// <summary>
+    /// The pointer (desktop) or the first touch (touch devices) is not over a UI element that takes pointer
+    /// events; with no touch down nothing is over the UI. False on other platforms.
+    /// </summary>
+    public static bool IsNotOnUI()
+    {
+        var input = Input.Current;
+        return Group() switch
+        {
+            PlatformGroup.Desktop => !PointerRouter.Current.IsOverUi(input.MousePosition),
+            PlatformGroup.Touch => input.TouchCount == 0 || !PointerRouter.Current.IsOverUi(input.GetTouch(0).Position),
+            _ => false,
+        };
+    }
+
+    /// <summary>The object's UI rectangle, or null when it has none.</summary>
+    public static UiRect? AsRectTransform(Transform obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        return obj.Owner.GetComponent<UiRect>();
     }
 
     /// <summary>

@@ -2,12 +2,13 @@ using System.Numerics;
 using Tu.Engine.Physics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
+using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
 
 namespace Tu.Framework.Tests.Helper;
 
 /// <summary>The game helpers that read the engine: press tests per platform, casts that ignore the caster, scene placement, stamina.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class GameHelperEngineTests
 {
     [Fact]
@@ -57,6 +58,49 @@ public sealed class GameHelperEngineTests
         rig.Input.ReleaseTouch(1);
         rig.Step();
         Assert.Equal((false, false, true), Press());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(RuntimePlatform.Android)]
+    public void IsNotOnUIAsksThePointerRouterAboutThePointerOrTheFirstTouch(RuntimePlatform? platform)
+    {
+        using var rig = new EngineRig(platform);
+        var surface = new SceneObject("surface").AddComponent<UiSurface>();
+        var panel = new SceneObject("panel");
+        panel.SetParent(surface.Owner, false);
+        var rect = panel.AddComponent<UiRect>();
+        rect.AnchorLow = Vector2.Zero;
+        rect.AnchorHigh = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.SetWidth(100);
+        rect.SetHeight(100);
+        panel.AddComponent<SpriteView>();
+        var over = new Vector2(50, rig.Host.Screen.Height - 50);
+        var away = new Vector2(500, 300);
+
+        rig.Step();
+        Assert.True(GameHelper.IsNotOnUI());
+        Assert.Same(rect, GameHelper.AsRectTransform(panel.Transform));
+        Assert.Null(GameHelper.AsRectTransform(surface.Owner.Parent?.Transform ?? new SceneObject("plain").Transform));
+
+        if (platform is null)
+        {
+            rig.Input.MoveMouse(over);
+            rig.Step();
+            Assert.False(GameHelper.IsNotOnUI());
+            rig.Input.MoveMouse(away);
+        }
+        else
+        {
+            rig.Input.PressTouch(0, over);
+            rig.Step();
+            Assert.False(GameHelper.IsNotOnUI());
+            rig.Input.PressTouch(0, away);
+        }
+
+        rig.Step();
+        Assert.True(GameHelper.IsNotOnUI());
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using Tu.Framework.Tests.Support;
 namespace Tu.Framework.Tests.Helper;
 
 /// <summary>The math helpers that take scene transforms, draw from the engine's random source or query the physics.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MathHelperSceneTests
 {
     private const float Tolerance = 1e-4f;

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Tu.Engine.Platform;
 
 namespace Tu.Engine.Assets.Building;
 

@@ -48,7 +48,20 @@ public sealed class PackageDownloader : AssetOperation
 
     public int CurrentDownloadCount { get; private set; }
 
-    public long CurrentDownloadBytes => _running.Sum(transfer => Interlocked.Read(ref transfer.Bytes)) + _doneBytes;
+    public long CurrentDownloadBytes
+    {
+        get
+        {
+            // Read every frame while downloading: a plain loop, no enumerator or delegate.
+            var bytes = _doneBytes;
+            foreach (var transfer in _running)
+            {
+                bytes += Interlocked.Read(ref transfer.Bytes);
+            }
+
+            return bytes;
+        }
+    }
 
     /// <summary>Files in flight now.</summary>
     public int InFlight => _running.Count;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 
 namespace Tu.Engine.Assets;
@@ -126,7 +127,7 @@ public sealed class PackageDownloader : AssetOperation
         if (success)
             Succeed();
         else
-            Fail($"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}");
+            Fail(string.Create(CultureInfo.InvariantCulture, $"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}"));
         Finished?.Invoke(success);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Tu.Engine.Physics;
@@ -18,7 +19,7 @@ public sealed class PolygonCollider2D : Collider2D
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length < 3)
-                throw new ArgumentException("A polygon needs at least 3 points; " + value.Length + " were given.", nameof(value));
+                throw new ArgumentException("A polygon needs at least 3 points; " + value.Length.ToString(CultureInfo.InvariantCulture) + " were given.", nameof(value));
             foreach (var point in value)
                 PhysicsChecks.Finite(point, nameof(value));
             _points = (Vector2[])value.Clone();

@@ -239,7 +239,7 @@ public static partial class GameHelper
     private static int ExpToNext(List<int> exps, int level)
     {
         if (level > exps.Count)
-            throw new ArgumentException("The experience table has " + exps.Count + " entries; level " + level + " needs entry " + level + ".", nameof(exps));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The experience table has {exps.Count} entries; level {level} needs entry {level}."), nameof(exps));
         return exps[level - 1];
     }
 

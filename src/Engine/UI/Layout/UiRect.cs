@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Rendering;
@@ -191,7 +192,7 @@ public sealed class UiRect : SceneComponent
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4)
-            throw new ArgumentException("The corner span needs room for four corners, it has " + corners.Length + ".", nameof(corners));
+            throw new ArgumentException("The corner span needs room for four corners, it has " + corners.Length.ToString(CultureInfo.InvariantCulture) + ".", nameof(corners));
         var b = Box;
         var m = Transform.LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(b.X, b.Y, 0f), m);

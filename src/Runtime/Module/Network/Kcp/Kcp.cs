@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 
 namespace Tu;
@@ -216,7 +217,7 @@ public sealed class Kcp : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (WaitSnd != 0)
         {
-            throw new InvalidOperationException($"The MTU cannot change while {WaitSnd} segments are queued or in flight.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The MTU cannot change while {WaitSnd} segments are queued or in flight."));
         }
 
         arrayPool.Return(buffer);

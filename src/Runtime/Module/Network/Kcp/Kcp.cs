@@ -198,10 +198,6 @@ public sealed class Kcp : IDisposable
 
     internal uint SendNext => sendNext;
 
-    internal uint ReceiveNext => receiveNext;
-
-    internal int RemoteWindow => remoteWindow;
-
     internal int CongestionWindow => congestionWindow;
 
     internal int Rto => rto;

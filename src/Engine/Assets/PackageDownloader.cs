@@ -147,22 +147,7 @@ public sealed class PackageDownloader : AssetOperation
         var remote = _store.Remote!;
         var final = Path.Combine(folder, bundle.Name);
         var temp = final + ".part";
-        try
-        {
-            await DownloadOnceAsync(remote.GetMainUrl(bundle.Name), temp, transfer).ConfigureAwait(false);
-        }
-        catch (Exception main) when (main is HttpRequestException or IOException or TimeoutException or InvalidDataException)
-        {
-            var fallback = remote.GetFallbackUrl(bundle.Name);
-            if (string.Equals(fallback, remote.GetMainUrl(bundle.Name), StringComparison.Ordinal))
-            {
-                File.Delete(temp);
-                throw;
-            }
-
-            await DownloadOnceAsync(fallback, temp, transfer).ConfigureAwait(false);
-        }
-
+        await RemoteFetcher.WithFallbackAsync(remote, bundle.Name, url => DownloadOnceAsync(url, temp, transfer)).ConfigureAwait(false);
         File.Move(temp, final, overwrite: true);
     }
 

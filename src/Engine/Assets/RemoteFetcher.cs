@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net;
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Time;
 
 namespace Tu.Engine.Assets;
 
@@ -142,7 +143,7 @@ internal static class RemoteFetcher
 
     private static string WithTimeStamp(string url)
     {
-        var stamp = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        var stamp = WallClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         return url + (url.Contains('?', StringComparison.Ordinal) ? "&t=" : "?t=") + stamp;
     }
 }

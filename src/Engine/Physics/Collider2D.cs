@@ -29,7 +29,7 @@ public abstract class Collider2D : SceneComponent
     public Vector2 Offset
     {
         get => _offset;
-        set => _offset = PhysicsChecks.Finite(value, nameof(value));
+        set => _offset = VectorChecks.Finite(value, nameof(value));
     }
 
     /// <summary>The axis-aligned world rectangle around the shape.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Physics;
 
@@ -20,8 +21,8 @@ public static class Physics2D
     /// <summary>Hits of the segment from <paramref name="start"/> to <paramref name="end"/> on the layers of <paramref name="layerMask"/>.</summary>
     public static int Linecast(Vector2 start, Vector2 end, Span<CastHit2D> results, int layerMask = LayerMask.All)
     {
-        PhysicsChecks.Finite(start, nameof(start));
-        PhysicsChecks.Finite(end, nameof(end));
+        VectorChecks.Finite(start, nameof(start));
+        VectorChecks.Finite(end, nameof(end));
         var world = PhysicsWorld.Current;
         var length = Vector2.Distance(start, end);
         var direction = length > 0f ? (end - start) / length : Vector2.Zero;
@@ -51,9 +52,9 @@ public static class Physics2D
     /// </summary>
     public static int CircleCast(Vector2 origin, float radius, Vector2 direction, float distance, Span<CastHit2D> results, int layerMask = LayerMask.All)
     {
-        PhysicsChecks.Finite(origin, nameof(origin));
+        VectorChecks.Finite(origin, nameof(origin));
         PhysicsChecks.NotNegative(radius, nameof(radius));
-        PhysicsChecks.Finite(direction, nameof(direction));
+        VectorChecks.Finite(direction, nameof(direction));
         PhysicsChecks.NotNegative(distance, nameof(distance));
         var world = PhysicsWorld.Current;
         var directionLength = direction.Length();
@@ -88,7 +89,7 @@ public static class Physics2D
     /// <summary>The enabled colliders on the layers of <paramref name="layerMask"/> that hold <paramref name="point"/>, in the order they were enabled.</summary>
     public static int OverlapPoint(Vector2 point, Span<Collider2D> results, int layerMask = LayerMask.All)
     {
-        PhysicsChecks.Finite(point, nameof(point));
+        VectorChecks.Finite(point, nameof(point));
         var world = PhysicsWorld.Current;
         var count = 0;
         foreach (var collider in world.Colliders2D)

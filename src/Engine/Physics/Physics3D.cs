@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Physics;
 
@@ -12,7 +13,7 @@ public static class Physics3D
     /// </summary>
     public static int OverlapSphere(Vector3 center, float radius, Span<Collider3D> results, int layerMask = LayerMask.All)
     {
-        PhysicsChecks.Finite(center, nameof(center));
+        VectorChecks.Finite(center, nameof(center));
         PhysicsChecks.NotNegative(radius, nameof(radius));
         var count = 0;
         foreach (var collider in PhysicsWorld.Current.Colliders3D)

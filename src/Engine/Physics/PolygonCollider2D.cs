@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Physics;
 
@@ -18,9 +20,9 @@ public sealed class PolygonCollider2D : Collider2D
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length < 3)
-                throw new ArgumentException("A polygon needs at least 3 points; " + value.Length + " were given.", nameof(value));
+                throw new ArgumentException("A polygon needs at least 3 points; " + value.Length.ToString(CultureInfo.InvariantCulture) + " were given.", nameof(value));
             foreach (var point in value)
-                PhysicsChecks.Finite(point, nameof(value));
+                VectorChecks.Finite(point, nameof(value));
             _points = (Vector2[])value.Clone();
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Physics;
 
@@ -14,7 +15,7 @@ public sealed class SphereCollider : Collider3D
     public Vector3 Center
     {
         get => _center;
-        set => _center = PhysicsChecks.Finite(value, nameof(value));
+        set => _center = VectorChecks.Finite(value, nameof(value));
     }
 
     /// <summary>Radius in local units (not negative).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Rendering;
@@ -49,8 +48,7 @@ public static class UiTweens
     public static Tween AnchorOffsetToward(this UiRect rect, Vector2 end, float seconds, TweenRunner? runner = null)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        if (!float.IsFinite(end.X) || !float.IsFinite(end.Y))
-            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Tween ends must be finite, got {end}."), nameof(end));
+        TweenChecks.End(end, nameof(end));
         return RunnerOf(runner).Property(rect, ReadOffset, WriteOffset, new Vector4(end, 0f, 0f), seconds, Alive);
     }
 

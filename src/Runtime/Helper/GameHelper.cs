@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Tu.Engine.Core;
 using Tu.Engine.Physics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
@@ -44,20 +45,11 @@ public static partial class GameHelper
         return 0;
     }
 
-    /// <summary>The type of full name <paramref name="typeName"/>: as <see cref="Type.GetType(string)"/> finds it, else from the loaded assemblies in load order; null when none has it.</summary>
+    /// <summary>The type of full name <paramref name="typeName"/>: as <see cref="Type.GetType(string)"/> finds it, else from the loaded assemblies in load order (<see cref="LoadedTypes"/>); null when none has it.</summary>
     public static Type? GetType(string typeName)
     {
         ArgumentNullException.ThrowIfNull(typeName);
-        var type = Type.GetType(typeName);
-        if (type is not null)
-            return type;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            type = assembly.GetType(typeName);
-            if (type is not null)
-                return type;
-        }
-        return null;
+        return Type.GetType(typeName) ?? LoadedTypes.Find(typeName);
     }
 
     /// <summary>The generic type <paramref name="a"/> closed over the single type argument <paramref name="b"/>.</summary>
@@ -247,7 +239,7 @@ public static partial class GameHelper
     private static int ExpToNext(List<int> exps, int level)
     {
         if (level > exps.Count)
-            throw new ArgumentException("The experience table has " + exps.Count + " entries; level " + level + " needs entry " + level + ".", nameof(exps));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The experience table has {exps.Count} entries; level {level} needs entry {level}."), nameof(exps));
         return exps[level - 1];
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 using System.Collections;
 using System.Text;
@@ -84,7 +85,7 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
         var foreign = reply.AsSpan().IndexOfAnyExcept(UrlSafeBase64);
         if (foreign >= 0)
         {
-            throw new FormatException($"The reply holds '{reply[foreign]}' at {foreign}, outside the URL-safe Base64 alphabet.");
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"The reply holds '{reply[foreign]}' at {foreign}, outside the URL-safe Base64 alphabet."));
         }
 
         return BinarySerializeHelper.Deserialize<M>(EncryptionHelper.Base64SecureURLEncodeDecode(reply));

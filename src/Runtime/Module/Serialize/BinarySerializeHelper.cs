@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.ComponentModel;
 using MemoryPack;
 using MemoryPack.Formatters;
@@ -85,7 +86,7 @@ public static class BinarySerializeHelper
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         if (index > bytes.Length - count)
         {
-            throw new ArgumentOutOfRangeException(nameof(count), count, $"{count} bytes at index {index} run past the end of an array of {bytes.Length} bytes.");
+            throw new ArgumentOutOfRangeException(nameof(count), count, string.Create(CultureInfo.InvariantCulture, $"{count} bytes at index {index} run past the end of an array of {bytes.Length} bytes."));
         }
 
         return bytes.AsSpan(index, count);

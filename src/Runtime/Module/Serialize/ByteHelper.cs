@@ -105,7 +105,7 @@ public static class ByteHelper
         ArgumentNullException.ThrowIfNull(bytes);
         if ((uint)offset > (uint)bytes.Length || bytes.Length - offset < size)
         {
-            throw new ArgumentOutOfRangeException(nameof(offset), offset, $"Writing {size} bytes at offset {offset} runs past the end of an array of {bytes.Length} bytes.");
+            throw new ArgumentOutOfRangeException(nameof(offset), offset, string.Create(CultureInfo.InvariantCulture, $"Writing {size} bytes at offset {offset} runs past the end of an array of {bytes.Length} bytes."));
         }
 
         return bytes.AsSpan(offset, size);

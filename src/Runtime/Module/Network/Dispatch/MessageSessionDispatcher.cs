@@ -64,7 +64,10 @@ public sealed class MessageSessionDispatcher : Singleton<MessageSessionDispatche
             return;
         }
 
-        foreach (var handler in list.ToArray())
+        // Handlers are only ever appended, so the count taken here keeps a handler registered during the
+        // dispatch out of it without copying the list for every message.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
         {
             if (_intercept is not null && _intercept.Intercept(message))
             {
@@ -73,7 +76,7 @@ public sealed class MessageSessionDispatcher : Singleton<MessageSessionDispatche
 
             try
             {
-                handler.Handle(session, message);
+                list[i].Handle(session, message);
             }
             catch (Exception e)
             {

@@ -238,12 +238,7 @@ public sealed class KChannel : AChannel
     }
 
     /// <summary>The service's removal, then the owner's error callback with the id the channel had.</summary>
-    public void OnError(int error)
-    {
-        var id = Id;
-        Service.Remove(id, error);
-        Service.ErrorCallback?.Invoke(id, error);
-    }
+    public void OnError(int error) => RemoveWithError(Service, error);
 
     /// <summary>Removes the channel from its service and, unless the peer closed it, sends the FIN three times.</summary>
     public override void Dispose()
@@ -378,13 +373,8 @@ public sealed class KChannel : AChannel
         var memory = readMemory!;
         readMemory = null;
         memory.Seek(0, SeekOrigin.Begin);
-        try
+        if (!Deliver(Service, memory))
         {
-            Service.ReadCallback?.Invoke(Id, memory);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }

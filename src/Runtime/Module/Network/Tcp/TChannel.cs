@@ -244,9 +244,7 @@ public sealed class TChannel : AChannel
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "TChannel OnError: {0} {1}", error, RemoteAddress));
-        var id = Id;
-        Service.Remove(id, error);
-        Service.ErrorCallback?.Invoke(id, error);
+        RemoveWithError(Service, error);
     }
 
     /// <summary>Closes the socket; unsent bytes are dropped. Does not call the error callback.</summary>
@@ -287,62 +285,47 @@ public sealed class TChannel : AChannel
 
     private void OnRead(MemoryBuffer memoryStream)
     {
-        try
+        if (!Deliver(Service, memoryStream))
         {
-            if (Service.ReadCallback is { } read)
-            {
-                read(Id, memoryStream);
-            }
-            else
-            {
-                Service.Recycle(memoryStream);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }
 
-    private void HandleSend(SocketAsyncEventArgs e)
+    /// <summary>Whether a completed send or receive moved bytes on a live channel; a socket error or a zero count (the peer closed) closes the channel.</summary>
+    private bool Transferred(SocketAsyncEventArgs e)
     {
         if (IsDisposed)
         {
-            return;
+            return false;
         }
 
         if (e.SocketError != SocketError.Success)
         {
             OnError((int)e.SocketError);
-            return;
+            return false;
         }
 
         if (e.BytesTransferred == 0)
         {
             OnError(ErrorCore.ERR_PeerDisconnect);
-            return;
+            return false;
         }
 
-        sendBuffer.Consume(e.BytesTransferred);
+        return true;
+    }
+
+    private void HandleSend(SocketAsyncEventArgs e)
+    {
+        if (Transferred(e))
+        {
+            sendBuffer.Consume(e.BytesTransferred);
+        }
     }
 
     private void HandleRecv(SocketAsyncEventArgs e)
     {
-        if (IsDisposed)
+        if (!Transferred(e))
         {
-            return;
-        }
-
-        if (e.SocketError != SocketError.Success)
-        {
-            OnError((int)e.SocketError);
-            return;
-        }
-
-        if (e.BytesTransferred == 0)
-        {
-            OnError(ErrorCore.ERR_PeerDisconnect);
             return;
         }
 

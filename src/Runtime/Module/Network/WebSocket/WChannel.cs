@@ -200,9 +200,7 @@ public sealed class WChannel : AChannel
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "WChannel error: {0} {1}", error, RemoteAddress));
-        var id = Id;
-        Service.Remove(id, error);
-        Service.ErrorCallback?.Invoke(id, error);
+        RemoveWithError(Service, error);
     }
 
     /// <summary>Cancels the pending operations and closes the WebSocket without a close message. Does not call the error callback.</summary>
@@ -229,20 +227,8 @@ public sealed class WChannel : AChannel
 
     private void OnRead(MemoryBuffer memoryStream)
     {
-        try
+        if (!Deliver(Service, memoryStream))
         {
-            if (Service.ReadCallback is { } read)
-            {
-                read(Id, memoryStream);
-            }
-            else
-            {
-                Service.Recycle(memoryStream);
-            }
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e);
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }

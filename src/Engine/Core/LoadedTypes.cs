@@ -1,24 +1,27 @@
 using System.Reflection;
 using Tu.Engine.Diagnostics;
 
-namespace Tu.Engine.Scenes.Templates;
+namespace Tu.Engine.Core;
 
 /// <summary>
-/// Finds component types by full name across every loaded assembly, in load order, including assemblies
-/// loaded later (from bytes, in any load context). A name defined twice resolves to the first, with a warning.
+/// Finds types by full name across every loaded assembly, in load order, including assemblies loaded later
+/// (from bytes, in any load context); templates, data assets and the framework's type lookup all use it. A name
+/// defined twice resolves to the first, with a warning. Answers are cached until the next assembly load.
+/// Safe from any thread.
 /// </summary>
-internal static class ComponentTypes
+public static class LoadedTypes
 {
     private static readonly Lock Gate = new();
     private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
     private static int _loadedVersion;
     private static int _cachedVersion = -1;
 
-    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loadedVersion);
+    static LoadedTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loadedVersion);
 
     /// <summary>The type named <paramref name="fullName"/>, or null when no loaded assembly defines it.</summary>
     public static Type? Find(string fullName)
     {
+        ArgumentNullException.ThrowIfNull(fullName);
         lock (Gate)
         {
             var version = Volatile.Read(ref _loadedVersion);
@@ -57,7 +60,7 @@ internal static class ComponentTypes
                 continue;
             }
             EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(assembly)
-                + "; templates use the one from " + Describe(first.Assembly) + ".");
+                + "; the one from " + Describe(first.Assembly) + " is used.");
         }
         return first;
     }

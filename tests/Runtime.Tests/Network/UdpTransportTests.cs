@@ -56,7 +56,8 @@ public sealed class UdpTransportTests
         var moved = Exchange(2000);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(2000 * 150, moved);
-        Assert.InRange(allocated, 0, 2000);
+        // 4000 datagrams: any per-datagram object would cost at least 96 KB; one-off runtime growth stays far below.
+        Assert.InRange(allocated, 0, 16 * 1024);
         Assert.Same(sender, from);
     }
 

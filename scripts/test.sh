@@ -2,7 +2,7 @@
 # Builds the solution and runs every test project; the last line is "N passed, N failed".
 set -uo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup.sh
+bash scripts/setup.sh --tests
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 MSBUILDDISABLENODEREUSE=1
 results=$(mktemp -d)
 dotnet build Tu.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }

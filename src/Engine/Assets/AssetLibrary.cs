@@ -7,7 +7,7 @@ namespace Tu.Engine.Assets;
 /// <summary>
 /// Owns the asset packages and advances their operations. <see cref="Update"/> runs once per frame on the main
 /// thread: it runs the work that background reads posted, then ticks every operation that is not done. Every
-/// <see cref="EngineHost"/> ticks <see cref="Shared"/> at <see cref="FramePhase.BeforeUpdate"/> and resolves
+/// <see cref="EngineHost"/> ticks <see cref="Shared"/> at its first frame system (after input, before the updates) and resolves
 /// template asset references through its default package.
 /// </summary>
 public sealed class AssetLibrary
@@ -80,8 +80,14 @@ public sealed class AssetLibrary
     /// <summary>Called by a starting host: ticks <see cref="Shared"/> before the updates and installs the package resolver.</summary>
     internal static void InstallOn(EngineHost host)
     {
-        host.AddSystem(FramePhase.BeforeUpdate, static () => Shared.Update());
+        host.Systems.Add(new LibraryTick());
         host.AssetResolver ??= PackageAssetResolver.Shared;
+    }
+
+    /// <summary>Ticks the shared library after input, before the components' updates.</summary>
+    private sealed class LibraryTick : IFrameSystem
+    {
+        public void AfterInput() => Shared.Update();
     }
 
     /// <summary>Drops the shared library; tests start clean with it.</summary>

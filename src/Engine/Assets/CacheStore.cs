@@ -1,4 +1,5 @@
 using System.Text;
+using Tu.Engine.Platform;
 
 namespace Tu.Engine.Assets;
 

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Tu.Engine.Scenes.Templates;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Assets;
 
@@ -45,7 +45,7 @@ internal static class DataAssetTypes
     }
 
     private static Type? FindType(Assembly? assembly, string name, bool ignoreCase)
-        => assembly is null ? ComponentTypes.Find(name) : assembly.GetType(name, throwOnError: false, ignoreCase: false);
+        => assembly is null ? LoadedTypes.Find(name) : assembly.GetType(name, throwOnError: false, ignoreCase: false);
 
     private static InvalidDataException Bad(string assetName, string problem, Exception? inner = null)
         => new($"Data asset '{assetName}': {problem}.", inner);

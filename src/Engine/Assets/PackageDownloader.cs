@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 
 namespace Tu.Engine.Assets;
@@ -48,7 +49,20 @@ public sealed class PackageDownloader : AssetOperation
 
     public int CurrentDownloadCount { get; private set; }
 
-    public long CurrentDownloadBytes => _running.Sum(transfer => Interlocked.Read(ref transfer.Bytes)) + _doneBytes;
+    public long CurrentDownloadBytes
+    {
+        get
+        {
+            // Read every frame while downloading: a plain loop, no enumerator or delegate.
+            var bytes = _doneBytes;
+            foreach (var transfer in _running)
+            {
+                bytes += Interlocked.Read(ref transfer.Bytes);
+            }
+
+            return bytes;
+        }
+    }
 
     /// <summary>Files in flight now.</summary>
     public int InFlight => _running.Count;
@@ -113,7 +127,7 @@ public sealed class PackageDownloader : AssetOperation
         if (success)
             Succeed();
         else
-            Fail($"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}");
+            Fail(string.Create(CultureInfo.InvariantCulture, $"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}"));
         Finished?.Invoke(success);
     }
 
@@ -133,22 +147,7 @@ public sealed class PackageDownloader : AssetOperation
         var remote = _store.Remote!;
         var final = Path.Combine(folder, bundle.Name);
         var temp = final + ".part";
-        try
-        {
-            await DownloadOnceAsync(remote.GetMainUrl(bundle.Name), temp, transfer).ConfigureAwait(false);
-        }
-        catch (Exception main) when (main is HttpRequestException or IOException or TimeoutException or InvalidDataException)
-        {
-            var fallback = remote.GetFallbackUrl(bundle.Name);
-            if (string.Equals(fallback, remote.GetMainUrl(bundle.Name), StringComparison.Ordinal))
-            {
-                File.Delete(temp);
-                throw;
-            }
-
-            await DownloadOnceAsync(fallback, temp, transfer).ConfigureAwait(false);
-        }
-
+        await RemoteFetcher.WithFallbackAsync(remote, bundle.Name, url => DownloadOnceAsync(url, temp, transfer)).ConfigureAwait(false);
         File.Move(temp, final, overwrite: true);
     }
 

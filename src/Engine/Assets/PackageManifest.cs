@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 using System.Text.Json;
 
@@ -138,7 +139,7 @@ public sealed class PackageManifest
             var root = document.RootElement;
             var format = root.GetProperty("format").GetInt32();
             if (format != FormatVersion)
-                throw new InvalidDataException($"Manifest format {format} is not supported (expected {FormatVersion}).");
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Manifest format {format} is not supported (expected {FormatVersion})."));
             var bundles = new List<BundleRecord>();
             foreach (var item in root.GetProperty("bundles").EnumerateArray())
             {

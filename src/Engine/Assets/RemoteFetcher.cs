@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Globalization;
 using System.Net;
+using Tu.Engine.Diagnostics;
+using Tu.Engine.Time;
 
 namespace Tu.Engine.Assets;
 
@@ -40,6 +42,28 @@ internal static class RemoteFetcher
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
             throw new TimeoutException($"No answer for '{fileName}' within {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s.");
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="attempt"/> on the main URL of <paramref name="fileName"/> and, when that fails in a way
+    /// another server could cure (no answer, a bad status, a stall, wrong or oversized bytes), once more on the
+    /// fallback URL (logged); with both URLs the same, the first failure stands.
+    /// </summary>
+    public static async Task WithFallbackAsync(IRemoteUrls remote, string fileName, Func<string, Task> attempt)
+    {
+        var main = remote.GetMainUrl(fileName);
+        try
+        {
+            await attempt(main).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException or TimeoutException or InvalidDataException)
+        {
+            var fallback = remote.GetFallbackUrl(fileName);
+            if (string.Equals(fallback, main, StringComparison.Ordinal))
+                throw;
+            EngineConsole.Warning($"'{main}' failed ({e.Message}); trying '{fallback}'.");
+            await attempt(fallback).ConfigureAwait(false);
         }
     }
 
@@ -119,7 +143,7 @@ internal static class RemoteFetcher
 
     private static string WithTimeStamp(string url)
     {
-        var stamp = DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
+        var stamp = WallClock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture);
         return url + (url.Contains('?', StringComparison.Ordinal) ? "&t=" : "?t=") + stamp;
     }
 }

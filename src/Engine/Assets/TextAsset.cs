@@ -18,7 +18,9 @@ public sealed class TextAsset
     public byte[] Bytes { get; }
 
     /// <summary>The bytes read as UTF-8 (a leading byte-order mark is skipped).</summary>
-    public string Text => _text ??= new UTF8Encoding(false).GetString(Bytes.AsSpan().StartsWith("\xEF\xBB\xBF"u8) ? Bytes.AsSpan(3) : Bytes);
+    public string Text => _text ??= new UTF8Encoding(false).GetString(Bytes.AsSpan().StartsWith(ByteOrderMark) ? Bytes.AsSpan(3) : Bytes);
+
+    private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
     public override string ToString() => Name;
 }

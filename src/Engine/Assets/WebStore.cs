@@ -22,20 +22,15 @@ internal sealed class WebStore(string package, WebSetup setup) : PackageStore(pa
 
     public override async Task<LoadedBundle> OpenBundleAsync(BundleRecord bundle, CancellationToken cancellation)
     {
-        using var memory = new MemoryStream(checked((int)bundle.Size));
-        try
+        byte[] bytes = [];
+        await RemoteFetcher.WithFallbackAsync(setup.Remote, bundle.Name, async url =>
         {
-            await RemoteFetcher.DownloadAsync(setup.Remote.GetMainUrl(bundle.Name), memory, bundle.Size, _ => { }, Stall, cancellation).ConfigureAwait(false);
-        }
-        catch (HttpRequestException)
-        {
-            memory.SetLength(0);
-            await RemoteFetcher.DownloadAsync(setup.Remote.GetFallbackUrl(bundle.Name), memory, bundle.Size, _ => { }, Stall, cancellation).ConfigureAwait(false);
-        }
-
-        var bytes = memory.ToArray();
-        if (!BundleCheck.Matches(bytes, bundle))
-            throw BundleCheck.Mismatch(bundle, "the resource server");
+            using var memory = new MemoryStream(checked((int)bundle.Size));
+            await RemoteFetcher.DownloadAsync(url, memory, bundle.Size, _ => { }, Stall, cancellation).ConfigureAwait(false);
+            bytes = memory.ToArray();
+            if (!BundleCheck.Matches(bytes, bundle))
+                throw BundleCheck.Mismatch(bundle, url);
+        }).ConfigureAwait(false);
         return new ZipBundle(bundle.Name, bytes);
     }
 }

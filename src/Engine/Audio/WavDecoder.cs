@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 
 namespace Tu.Engine.Audio;
@@ -26,7 +27,7 @@ public static class WavDecoder
             var size = BinaryPrimitives.ReadUInt32LittleEndian(file[(offset + 4)..]);
             offset += 8;
             if (size > (uint)(file.Length - offset))
-                throw Bad(name, $"chunk '{Ascii(id)}' claims {size} bytes but only {file.Length - offset} remain");
+                throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"chunk '{Ascii(id)}' claims {size} bytes but only {file.Length - offset} remain"));
             var body = file.Slice(offset, (int)size);
             if (id.SequenceEqual("fmt "u8))
                 format = ReadFormat(name, body);
@@ -41,7 +42,7 @@ public static class WavDecoder
     private static Format ReadFormat(string name, ReadOnlySpan<byte> body)
     {
         if (body.Length < 16)
-            throw Bad(name, $"its fmt chunk is {body.Length} bytes, fewer than 16");
+            throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its fmt chunk is {body.Length} bytes, fewer than 16"));
         var tag = BinaryPrimitives.ReadUInt16LittleEndian(body);
         var channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
         var rate = BinaryPrimitives.ReadUInt32LittleEndian(body[4..]);
@@ -56,13 +57,13 @@ public static class WavDecoder
 
         var supported = (tag == FormatPcm && bits is 8 or 16 or 24 or 32) || (tag == FormatFloat && bits == 32);
         if (!supported)
-            throw Bad(name, $"format {tag} with {bits} bits per sample is not supported (PCM 8/16/24/32 or float 32)");
+            throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"format {tag} with {bits} bits per sample is not supported (PCM 8/16/24/32 or float 32)"));
         if (channels is 0 or > MaxChannels)
-            throw Bad(name, $"it has {channels} channels (1 to {MaxChannels} are supported)");
+            throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"it has {channels} channels (1 to {MaxChannels} are supported)"));
         if (rate is 0 or > 768_000)
-            throw Bad(name, $"its sample rate {rate} is out of range");
+            throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its sample rate {rate} is out of range"));
         if (blockAlign != channels * (bits / 8))
-            throw Bad(name, $"its block size {blockAlign} does not match {channels} channels of {bits} bits");
+            throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its block size {blockAlign} does not match {channels} channels of {bits} bits"));
         return new Format(tag == FormatFloat, channels, (int)rate, bits / 8);
     }
 

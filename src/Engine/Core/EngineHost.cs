@@ -13,18 +13,16 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Owns the frame loop. One host runs at a time (<see cref="Current"/>); the thread that creates it is the
 /// main thread, gets the <see cref="MainThreadContext"/> installed, and must call <see cref="Step"/>.
-/// Each frame: input → systems before update, then the frame systems' after-input → update → routines → tweens →
-/// systems after update → main-thread context drain → late update → deferred destroys → systems before render, then
-/// the frame systems' before-draw → draw list (scene renderables, then the frame systems' after-scene-draw) → present.
-/// A new host adds the asset library's tick (<see cref="AssetLibrary.Shared"/>) as its first system before
-/// update and resolves template asset references through the library's default package.
+/// Each frame: input → systems' after-input (the asset library first) → update → routines → tweens →
+/// systems' after-update → main-thread context drain → late update → deferred destroys → systems' before-draw →
+/// draw list (scene renderables, then systems' after-scene-draw) → present. A new host adds the asset library as
+/// its first system and resolves template asset references through the library's default package.
 /// </summary>
 public sealed class EngineHost : IDisposable
 {
     private static EngineHost? _current;
 
     private readonly SynchronizationContext? _previousContext;
-    private readonly List<Action>[] _systems = [[], [], []];
     private readonly bool _paced;
     private long _lastFrameTimestamp;
     private bool _inFrame;
@@ -149,17 +147,15 @@ public sealed class EngineHost : IDisposable
                 _quitRequested = true;
                 return;
             }
-            TickSystems(FramePhase.BeforeUpdate);
             Systems.RunAfterInput();
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
             Tweens.Update(FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime);
-            TickSystems(FramePhase.AfterUpdate);
+            Systems.RunAfterUpdate();
             MainThread.Drain();
             World.RunLateUpdate();
             World.ProcessDestroys();
-            TickSystems(FramePhase.BeforeRender);
             Systems.RunBeforeDraw();
             RenderContext.Begin(Screen.Width, Screen.Height);
             World.Render(RenderContext);
@@ -174,16 +170,6 @@ public sealed class EngineHost : IDisposable
                 Shutdown();
         }
         Pace();
-    }
-
-    /// <summary>
-    /// Registers an engine system's tick at a point of the frame; systems of one phase run in the order added.
-    /// An exception is logged and does not stop the frame.
-    /// </summary>
-    public void AddSystem(FramePhase phase, Action tick)
-    {
-        ArgumentNullException.ThrowIfNull(tick);
-        _systems[(int)phase].Add(tick);
     }
 
     /// <summary>
@@ -248,22 +234,6 @@ public sealed class EngineHost : IDisposable
             EngineConsole.SetMainThread(null);
             if (ReferenceEquals(SynchronizationContext.Current, MainThread))
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
-        }
-    }
-
-    private void TickSystems(FramePhase phase)
-    {
-        var systems = _systems[(int)phase];
-        for (var i = 0; i < systems.Count; i++)
-        {
-            try
-            {
-                systems[i]();
-            }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
         }
     }
 

@@ -1,3 +1,5 @@
+using Tu.Engine.Platform;
+
 namespace Tu.Engine.Core;
 
 /// <summary>Settings of an <see cref="EngineHost"/>; everything has a default.</summary>
@@ -24,14 +26,17 @@ public sealed class EngineHostOptions
     /// <summary>The application's name: the name of its data folder.</summary>
     public string ApplicationName { get; init; } = "Tu";
 
-    /// <summary>The data folder; null: TU_DATA_DIR, else the XDG data home (see <see cref="Platform.DataFolder"/>).</summary>
+    /// <summary>The data folder; null: TU_DATA_DIR, else the XDG data home (see <see cref="DataFolder"/>).</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Forces the reported network reachability; null: probe the network interfaces.</summary>
-    public Platform.Reachability? ForcedReachability { get; init; }
+    public Reachability? ForcedReachability { get; init; }
 
     /// <summary>Replaces the network-interface probe.</summary>
-    public Platform.IReachabilityProbe? ReachabilityProbe { get; init; }
+    public IReachabilityProbe? ReachabilityProbe { get; init; }
+
+    /// <summary>Reports this platform instead of the operating system's (tests and demos of other devices); null: detect.</summary>
+    public RuntimePlatform? Platform { get; init; }
 
     /// <summary>Window size before the backend's first report.</summary>
     public int ScreenWidth { get; init; } = 1280;

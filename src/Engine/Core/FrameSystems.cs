@@ -59,43 +59,21 @@ public sealed class FrameSystems
         return made;
     }
 
-    internal void RunAfterInput()
-    {
-        foreach (var system in _snapshot)
-        {
-            try
-            {
-                system.AfterInput();
-            }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
-        }
-    }
+    internal void RunAfterInput() => Run(0, static (system, _) => system.AfterInput());
 
-    internal void RunBeforeDraw()
-    {
-        foreach (var system in _snapshot)
-        {
-            try
-            {
-                system.BeforeDraw();
-            }
-            catch (Exception e)
-            {
-                EngineConsole.Exception(e);
-            }
-        }
-    }
+    internal void RunAfterUpdate() => Run(0, static (system, _) => system.AfterUpdate());
 
-    internal void RunAfterSceneDraw(RenderContext context)
+    internal void RunBeforeDraw() => Run(0, static (system, _) => system.BeforeDraw());
+
+    internal void RunAfterSceneDraw(RenderContext context) => Run(context, static (system, c) => system.AfterSceneDraw(c));
+
+    private void Run<TState>(TState state, Action<IFrameSystem, TState> call)
     {
         foreach (var system in _snapshot)
         {
             try
             {
-                system.AfterSceneDraw(context);
+                call(system, state);
             }
             catch (Exception e)
             {

@@ -6,6 +6,7 @@ namespace Tu.Engine.Core;
 /// A per-host service the frame loop calls at fixed points of every frame (see <see cref="FrameSystems"/>):
 /// <list type="number">
 /// <item><see cref="AfterInput"/>: after the backend's input poll, before the components' update.</item>
+/// <item><see cref="AfterUpdate"/>: after the updates, routines and tweens, before the main-thread context drain.</item>
 /// <item><see cref="BeforeDraw"/>: after late update and the deferred destroys, before the draw list is built.</item>
 /// <item><see cref="AfterSceneDraw"/>: after every scene renderable drew, before the frame is presented.</item>
 /// </list>
@@ -14,6 +15,10 @@ namespace Tu.Engine.Core;
 public interface IFrameSystem
 {
     void AfterInput()
+    {
+    }
+
+    void AfterUpdate()
     {
     }
 

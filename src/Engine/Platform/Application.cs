@@ -22,8 +22,10 @@ public static class Application
 
     public static string ApplicationName => Host.Options.ApplicationName;
 
+    /// <summary>The host's <see cref="EngineHostOptions.Platform"/> when set, otherwise the operating system's.</summary>
     public static RuntimePlatform Platform =>
-        OperatingSystem.IsAndroid() ? RuntimePlatform.Android
+        EngineHost.HasCurrent && EngineHost.Current.Options.Platform is { } forced ? forced
+        : OperatingSystem.IsAndroid() ? RuntimePlatform.Android
         : OperatingSystem.IsIOS() ? RuntimePlatform.IPhone
         : OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
         : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu.Engine.Platform;
 
 /// <summary>
@@ -33,7 +35,7 @@ public static class EngineRandom
     public static int Range(int min, int max)
     {
         if (max < min)
-            throw new ArgumentOutOfRangeException(nameof(max), max, "Upper bound " + max + " is below the lower bound " + min + ".");
+            throw new ArgumentOutOfRangeException(nameof(max), max, string.Create(CultureInfo.InvariantCulture, $"Upper bound {max} is below the lower bound {min}."));
         if (max == min)
             return min;
         lock (Gate)

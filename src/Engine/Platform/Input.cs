@@ -4,8 +4,8 @@ using System.Text;
 namespace Tu.Engine.Platform;
 
 /// <summary>
-/// Mouse and keyboard state for the current frame. The host calls <see cref="BeginFrame"/> at the start of
-/// every frame, then the backend feeds what happened since the last frame through the <c>Set…</c>/<c>Add…</c>
+/// Mouse, keyboard and touch state for the current frame. The host calls <see cref="BeginFrame"/> at the start
+/// of every frame, then the backend feeds what happened since the last frame through the <c>Set…</c>/<c>Add…</c>
 /// members; everyone else reads. "Down"/"Up" members are the edges of this frame; a press and a release
 /// within one frame report both edges.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class Input
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly List<TouchEntry> _touches = [];
     private readonly StringBuilder _typed = new();
     private string? _typedText;
     private bool _anyKeyPressed;
@@ -42,6 +43,17 @@ public sealed class Input
     /// <summary>Characters typed this frame, in order.</summary>
     public string TypedText => _typedText ??= _typed.Length == 0 ? string.Empty : _typed.ToString();
 
+    /// <summary>Fingers on the screen this frame, those lifted this frame included.</summary>
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The finger at <paramref name="index"/> (0..<see cref="TouchCount"/> − 1), in the order the fingers went down.</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touches.Count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Touch index must be within 0.." + (_touches.Count - 1) + ".");
+        return _touches[index].Touch;
+    }
+
     public bool GetMouseButton(MouseButton button) => _buttonHeld[ButtonIndex(button)];
 
     public bool GetMouseButtonDown(MouseButton button) => _buttonPressed[ButtonIndex(button)];
@@ -57,6 +69,7 @@ public sealed class Input
     /// <summary>Clears this frame's edges, scroll and typed text; held state carries over.</summary>
     public void BeginFrame()
     {
+        AgeTouches();
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
         Array.Clear(_keyPressed);
@@ -105,6 +118,44 @@ public sealed class Input
         }
     }
 
+    /// <summary>
+    /// Reports finger <paramref name="fingerId"/> down at <paramref name="position"/>: a new finger begins, a known
+    /// one moves (or stays, when the position is unchanged).
+    /// </summary>
+    public void SetTouch(int fingerId, Vector2 position)
+    {
+        var i = FindTouch(fingerId);
+        if (i < 0 || _touches[i].Touch.Phase == TouchPhase.Ended)
+        {
+            var entry = new TouchEntry(new Touch(fingerId, position, TouchPhase.Began), false);
+            if (i < 0)
+                _touches.Add(entry);
+            else
+                _touches[i] = entry;
+            return;
+        }
+        var touch = _touches[i].Touch;
+        var phase = touch.Phase == TouchPhase.Began ? TouchPhase.Began
+            : touch.Position != position ? TouchPhase.Moved
+            : touch.Phase;
+        _touches[i] = _touches[i] with { Touch = touch with { Position = position, Phase = phase } };
+    }
+
+    /// <summary>
+    /// Reports finger <paramref name="fingerId"/> lifted. It shows as ended this frame, or in the next one when it
+    /// began in this frame (so a quick tap is still seen beginning). Unknown fingers are ignored.
+    /// </summary>
+    public void EndTouch(int fingerId)
+    {
+        var i = FindTouch(fingerId);
+        if (i < 0)
+            return;
+        var entry = _touches[i];
+        _touches[i] = entry.Touch.Phase == TouchPhase.Began
+            ? entry with { EndPending = true }
+            : entry with { Touch = entry.Touch with { Phase = TouchPhase.Ended } };
+    }
+
     public void AddScroll(Vector2 delta) => ScrollDelta += delta;
 
     /// <summary>Appends a typed character (already translated by the keyboard layout).</summary>
@@ -122,13 +173,40 @@ public sealed class Input
         _typedText = null;
     }
 
-    /// <summary>Releases every held button and key (window lost focus); edges are reported as usual.</summary>
+    /// <summary>Releases every held button, key and finger (window lost focus); edges are reported as usual.</summary>
     public void ReleaseAll()
     {
+        for (var i = 0; i < _touches.Count; i++)
+            EndTouch(_touches[i].Touch.FingerId);
         for (var i = 0; i < ButtonCount; i++)
             SetMouseButton((MouseButton)i, false);
         for (var i = 1; i < KeyCount; i++)
             SetKey((Key)i, false);
+    }
+
+    /// <summary>Drops fingers lifted last frame; the others begin this frame held still.</summary>
+    private void AgeTouches()
+    {
+        var kept = 0;
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            var entry = _touches[i];
+            if (entry.Touch.Phase == TouchPhase.Ended)
+                continue;
+            var phase = entry.EndPending ? TouchPhase.Ended : TouchPhase.Stationary;
+            _touches[kept++] = new TouchEntry(entry.Touch with { Phase = phase }, false);
+        }
+        _touches.RemoveRange(kept, _touches.Count - kept);
+    }
+
+    private int FindTouch(int fingerId)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].Touch.FingerId == fingerId)
+                return i;
+        }
+        return -1;
     }
 
     private static int ButtonIndex(MouseButton button)
@@ -146,4 +224,7 @@ public sealed class Input
             throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown key.");
         return i;
     }
+
+    /// <summary>A finger and whether it was lifted in the frame it began.</summary>
+    private readonly record struct TouchEntry(Touch Touch, bool EndPending);
 }

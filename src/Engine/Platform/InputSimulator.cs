@@ -40,6 +40,11 @@ public sealed class InputSimulator
         Queue(true, input => input.SetKey(key, false));
     }
 
+    /// <summary>Puts finger <paramref name="fingerId"/> down at (or moves it to) <paramref name="position"/> in the next frame.</summary>
+    public void PressTouch(int fingerId, Vector2 position) => Queue(false, input => input.SetTouch(fingerId, position));
+
+    public void ReleaseTouch(int fingerId) => Queue(false, input => input.EndTouch(fingerId));
+
     public void Scroll(float dy, float dx = 0f) => Queue(false, input => input.AddScroll(new Vector2(dx, dy)));
 
     public void Type(string text)

@@ -37,8 +37,6 @@ internal sealed class SceneWorld
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
-    public int WokenCount => _woken.Count;
-
     public void Woken(SceneComponent component) => _woken.Add(component);
 
     public void QueueStart(SceneComponent component)

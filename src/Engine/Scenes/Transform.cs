@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Core;
 
 namespace Tu.Engine.Scenes;
 
@@ -22,7 +23,7 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = CheckFinite(value, nameof(value));
+        set => _localPosition = VectorChecks.Finite(value, nameof(value));
     }
 
     public Quaternion LocalRotation
@@ -34,13 +35,13 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = CheckFinite(value, nameof(value));
+        set => _localScale = VectorChecks.Finite(value, nameof(value));
     }
 
     public Vector3 LocalEulerAngles
     {
         get => EulerMath.FromQuaternion(_localRotation);
-        set => LocalRotation = EulerMath.ToQuaternion(CheckFinite(value, nameof(value)));
+        set => LocalRotation = EulerMath.ToQuaternion(VectorChecks.Finite(value, nameof(value)));
     }
 
     public Vector3 Position
@@ -48,7 +49,7 @@ public sealed class Transform
         get => LocalToWorld.Translation;
         set
         {
-            CheckFinite(value, nameof(value));
+            VectorChecks.Finite(value, nameof(value));
             var parent = Parent;
             _localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
         }
@@ -72,7 +73,7 @@ public sealed class Transform
     public Vector3 EulerAngles
     {
         get => EulerMath.FromQuaternion(Rotation);
-        set => Rotation = EulerMath.ToQuaternion(CheckFinite(value, nameof(value)));
+        set => Rotation = EulerMath.ToQuaternion(VectorChecks.Finite(value, nameof(value)));
     }
 
     /// <summary>World scale as the product of the scales up the chain (exact without rotated non-uniform scales).</summary>
@@ -126,12 +127,5 @@ public sealed class Transform
             throw new ArgumentException("Rotation must not be a zero quaternion.", nameof(q));
         // Already unit length: keep the exact bits, so values read back from a file stay identical.
         return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
-    }
-
-    private static Vector3 CheckFinite(Vector3 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-            throw new ArgumentException("Vector must have finite components.", name);
-        return value;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tu.Engine.Rendering;
 
 namespace Tu.Engine.Text;
@@ -39,33 +38,7 @@ public static class TextColors
     public static bool TryParse(ReadOnlySpan<char> value, out Color32 color)
     {
         if (value.Length > 0 && value[0] == '#')
-            return TryParseHex(value[1..], out color);
+            return Color32.TryParseHex(value[1..], out color);
         return ByName.TryGetValue(value, out color);
     }
-
-    private static bool TryParseHex(ReadOnlySpan<char> digits, out Color32 color)
-    {
-        color = default;
-        if (!uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
-            return false;
-        switch (digits.Length)
-        {
-            case 3:
-                color = new Color32(Nibble(v >> 8), Nibble(v >> 4), Nibble(v), 255);
-                return true;
-            case 4:
-                color = new Color32(Nibble(v >> 12), Nibble(v >> 8), Nibble(v >> 4), Nibble(v));
-                return true;
-            case 6:
-                color = new Color32((byte)(v >> 16), (byte)(v >> 8), (byte)v, 255);
-                return true;
-            case 8:
-                color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    private static byte Nibble(uint v) => (byte)((v & 0xF) * 17);
 }

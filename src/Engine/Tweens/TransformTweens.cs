@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Scenes;
@@ -58,7 +57,7 @@ public static class TransformTweens
     public static Tween PulseLocalScale(this Transform transform, Vector3 swing, float seconds, int vibrato = 10, float elasticity = 1f, TweenRunner? runner = null)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        CheckFinite(swing, nameof(swing));
+        TweenChecks.End(swing, nameof(swing));
         return RunnerOf(runner).Pulse(transform, ReadLocalScale, WriteLocalScale, Widen(swing), seconds, vibrato, elasticity, Alive);
     }
 
@@ -72,19 +71,11 @@ public static class TransformTweens
     private static Tween Track(Transform transform, Func<object, Vector4> read, Action<object, Vector4> write, Vector3 end, float seconds, TweenRunner? runner)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        CheckFinite(end, nameof(end));
+        TweenChecks.End(end, nameof(end));
         return RunnerOf(runner).Property(transform, read, write, Widen(end), seconds, Alive);
     }
 
     private static TweenRunner RunnerOf(TweenRunner? runner) => runner ?? EngineHost.Current.Tweens;
-
-    private static void CheckFinite(Vector3 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
-        {
-            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Tween ends must be finite, got {value}."), name);
-        }
-    }
 
     private static Vector4 Widen(Vector3 value) => new(value, 0f);
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Numerics;
+
 namespace Tu.Engine.Tweens;
 
 /// <summary>Argument and state checks shared by the tween handles.</summary>
@@ -8,6 +11,24 @@ internal static class TweenChecks
         if (!float.IsFinite(seconds) || seconds < 0f)
         {
             throw new ArgumentOutOfRangeException(name, seconds, "Seconds must be finite and not negative.");
+        }
+    }
+
+    /// <summary>The end (or swing) of a vector tween shortcut must be finite.</summary>
+    public static void End(Vector2 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Tween ends must be finite, got {value}."), name);
+        }
+    }
+
+    /// <inheritdoc cref="End(Vector2, string)"/>
+    public static void End(Vector3 value, string name)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Tween ends must be finite, got {value}."), name);
         }
     }
 

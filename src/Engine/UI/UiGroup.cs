@@ -1,3 +1,5 @@
+using System.Numerics;
+using Tu.Engine.Animation;
 using Tu.Engine.Scenes;
 
 namespace Tu.Engine.UI;
@@ -6,9 +8,9 @@ namespace Tu.Engine.UI;
 /// Settings shared by a UI subtree: its <see cref="Opacity"/> multiplies into every visual below (this object's
 /// included), <see cref="Interactive"/> false disables the controls below, <see cref="CatchesPointer"/> false lets the
 /// pointer pass through every visual below. <see cref="IgnoreOuterGroups"/> makes this group the last one that counts
-/// on the way up.
+/// on the way up. Clips drive its opacity (through colour alpha or alpha).
 /// </summary>
-public sealed class UiGroup : SceneComponent
+public sealed class UiGroup : SceneComponent, IClipColorTarget
 {
     private float _opacity = 1f;
     private bool _interactive = true;
@@ -39,6 +41,14 @@ public sealed class UiGroup : SceneComponent
         get => _ignoreOuterGroups;
         set => _ignoreOuterGroups = value;
     }
+
+    public void WriteClipColor(Vector4 rgba, int componentMask)
+    {
+        if ((componentMask & 8) != 0)
+            Opacity = rgba.W;
+    }
+
+    public void WriteClipAlpha(float alpha) => Opacity = alpha;
 
     /// <summary>False when an enabled group on <paramref name="obj"/> or above it (up to one that ignores outer groups) is not interactive.</summary>
     public static bool AllowsInteraction(SceneObject obj)

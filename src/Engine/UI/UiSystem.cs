@@ -31,9 +31,6 @@ internal sealed class UiSystem : IFrameSystem
 
     public static UiSystem For(EngineHost host) => host.Systems.GetOrAdd(host, static h => new UiSystem(h));
 
-    /// <summary>The running host's UI system, or null when no surface was ever enabled under it.</summary>
-    public static UiSystem? Find() => EngineHost.HasCurrent ? EngineHost.Current.Systems.Find<UiSystem>() : null;
-
     public void Register(UiSurface surface)
     {
         if (!_surfaces.Contains(surface))

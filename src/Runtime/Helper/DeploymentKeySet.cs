@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using Newtonsoft.Json;
 
@@ -119,7 +120,7 @@ public sealed class DeploymentKeySet
     {
         var bytes = new byte[byteCount + 2];
         if (text.Length != length || !Convert.TryFromBase64String(text, bytes, out var written) || written != byteCount)
-            throw new FormatException($"Deployment keys: \"{name}\" must be {length} characters of standard Base64 holding {byteCount} bytes.");
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Deployment keys: \"{name}\" must be {length} characters of standard Base64 holding {byteCount} bytes."));
         return bytes.AsSpan(0, byteCount).ToArray();
     }
 

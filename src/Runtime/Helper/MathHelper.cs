@@ -1,4 +1,8 @@
+using System.Buffers;
 using System.Numerics;
+using Tu.Engine.Physics;
+using Tu.Engine.Platform;
+using Tu.Engine.Scenes;
 
 namespace Tu;
 
@@ -35,6 +39,18 @@ public static class MathHelper
         Vector3 v4 = Vector3.Cross(d - p, a - d);
         return Vector3.Dot(v1, v2) > 0 && Vector3.Dot(v1, v3) > 0 && Vector3.Dot(v1, v4) > 0
             && Vector3.Dot(v2, v3) > 0 && Vector3.Dot(v2, v4) > 0 && Vector3.Dot(v3, v4) > 0;
+    }
+
+    /// <summary>
+    /// Whether <paramref name="pt"/> lies, on the XZ plane, in the sector of <paramref name="radius"/> and full
+    /// <paramref name="angle"/> opening from the transform's position along its forward; the position itself is inside.
+    /// </summary>
+    public static bool IsInFowardSectorArea(Transform transform, float radius, float angle, Vector3 pt)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        Vector3 position = transform.Position;
+        Vector3 forward = transform.Forward;
+        return IsInFowardSectorArea2D(Ground(position), Ground(forward), radius, angle, Ground(pt));
     }
 
     /// <summary>
@@ -82,6 +98,38 @@ public static class MathHelper
     }
 
     /// <summary>
+    /// Whether <paramref name="pt"/> lies, on the XZ plane, in the rectangle of <paramref name="length"/> ahead of the
+    /// transform's position along its forward and <paramref name="width"/> across.
+    /// </summary>
+    public static bool IsInFowardRectArea(Transform transform, float length, float width, Vector3 pt)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        Vector2 a = Ground(transform.Position);
+        Vector2 b = a + (Ground(transform.Forward) * length);
+        Vector2 p = Ground(pt);
+        Vector2 foot;
+        if (a.X == b.X)
+        {
+            foot = new Vector2(a.X, p.Y);
+        }
+        else if (a.Y == b.Y)
+        {
+            foot = new Vector2(p.X, a.Y);
+        }
+        else
+        {
+            Vector2 ab = b - a;
+            foot = a + (ab * (Vector2.Dot(p - a, ab) / ab.LengthSquared()));
+        }
+
+        float ab2 = Vector2.DistanceSquared(a, b);
+        float halfWidth = width / 2;
+        return Vector2.DistanceSquared(p, foot) <= halfWidth * halfWidth
+            && Vector2.DistanceSquared(a, foot) <= ab2
+            && Vector2.DistanceSquared(b, foot) <= ab2;
+    }
+
+    /// <summary>
     /// Whether <paramref name="pt"/> lies in the rectangle of <paramref name="length"/> ahead of
     /// <paramref name="pos"/> along <paramref name="forward"/> and <paramref name="width"/> across.
     /// </summary>
@@ -110,6 +158,46 @@ public static class MathHelper
         return ((a.X * b.X) + (a.Z * b.Z)) / (lengthA * lengthB);
     }
 
+    /// <summary>
+    /// A point <paramref name="raduis"/> from the target: its forward turned about y by a whole angle 0..359 of
+    /// the engine's random source.
+    /// </summary>
+    public static Vector3 GetObjRoundRandPoint(Transform target, float raduis)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int angle = EngineRandom.Range(0, 360);
+        return target.Position + (Normalized(RotationDirByAngle(angle, target.Forward)) * raduis);
+    }
+
+    /// <summary>
+    /// A point between <paramref name="minRaduis"/> and <paramref name="maxRaduis"/> (steps of 0.0001) from the
+    /// target, its forward turned about y by a whole angle 0..359; two draws from <paramref name="randomInfo"/> or,
+    /// when none, <see cref="RandomGenerator.Get"/>.
+    /// </summary>
+    public static Vector3 GetObjCircularRoundRand(Transform target, float minRaduis, float maxRaduis, RandomInfo? randomInfo = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        RandomInfo random = randomInfo ?? RandomGenerator.Get();
+        int angle = random.RandomNumber(0, 360);
+        float distance = (random.RandomNumber(0, (int)((maxRaduis - minRaduis) * 10000)) * 0.0001f) + minRaduis;
+        return target.Position + (Normalized(RotationDirByAngle(angle, target.Forward)) * distance);
+    }
+
+    /// <summary>
+    /// A point <paramref name="raduis"/> from <paramref name="target"/> towards <paramref name="self"/>, turned about
+    /// y by a whole angle from −(<paramref name="angle"/> / 2) up to but not including <paramref name="angle"/> / 2
+    /// of the engine's random source.
+    /// </summary>
+    public static Vector3 GetObjFowardRoundRandPoint(Transform target, Transform self, float raduis, int angle = 90)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(self);
+        int half = angle / 2;
+        int turn = EngineRandom.Range(-half, half);
+        Vector3 toSelf = self.Position - target.Position;
+        return target.Position + (Normalized(RotationDirByAngle(turn, toSelf)) * raduis);
+    }
+
     /// <summary><paramref name="source"/> rotated by <paramref name="angle"/> about <paramref name="axis"/>; unchanged for a zero axis.</summary>
     public static Vector3 Roate(Vector3 source, Vector3 axis, float angle)
     {
@@ -130,6 +218,41 @@ public static class MathHelper
         return new Vector2(MathF.Cos(rad), MathF.Sin(rad));
     }
 
+    /// <summary>
+    /// Of the 3D colliders on the layers of <paramref name="mask"/> that the sphere at <paramref name="center"/>
+    /// touches, the one whose object is nearest to <paramref name="center"/> (the first of equals); null when none.
+    /// </summary>
+    public static Collider3D? GetNearestUnit(Vector3 center, float radius, int mask)
+    {
+        int size = 64;
+        while (true)
+        {
+            Collider3D[] found = ArrayPool<Collider3D>.Shared.Rent(size);
+            try
+            {
+                int count = Physics3D.OverlapSphere(center, radius, found, mask);
+                if (count < found.Length)
+                {
+                    return Nearest(found.AsSpan(0, count), center);
+                }
+
+                size = found.Length * 2;
+            }
+            finally
+            {
+                ArrayPool<Collider3D>.Shared.Return(found, clearArray: true);
+            }
+        }
+    }
+
+    /// <summary>Turns the transform to face <paramref name="dir"/> in the xy plane: a rotation about z by atan2(dir.y, dir.x).</summary>
+    public static void RoateByDir2D(Transform transform, Vector3 dir)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        float degrees = MathF.Atan2(dir.Y, dir.X) * Rad2Deg;
+        transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Deg2Rad);
+    }
+
     /// <summary>A point uniform over the disc; two draws from <paramref name="randomInfo"/> or, when none, <see cref="RandomGenerator.Get"/>.</summary>
     public static Vector2 GetInCircleRandPoint(Vector2 center, float radius, RandomInfo? randomInfo = null)
     {
@@ -145,6 +268,25 @@ public static class MathHelper
         float dx = (point.X - center.X) / xRadius;
         float dy = (point.Y - center.Y) / yRadius;
         return (dx * dx) + (dy * dy) < 1;
+    }
+
+    private static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+
+    private static Collider3D? Nearest(ReadOnlySpan<Collider3D> colliders, Vector3 center)
+    {
+        Collider3D? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (Collider3D collider in colliders)
+        {
+            float distance = Vector3.DistanceSquared(collider.Transform.Position, center);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = collider;
+            }
+        }
+
+        return nearest;
     }
 
     private static Vector3 Normalized(Vector3 v)

@@ -124,7 +124,7 @@ public sealed class RingBuffer
         int available = Count;
         if (count > available)
         {
-            throw new ArgumentOutOfRangeException(nameof(count), count, $"Only {available} bytes are unread.");
+            throw new ArgumentOutOfRangeException(nameof(count), count, string.Create(CultureInfo.InvariantCulture, $"Only {available} bytes are unread."));
         }
 
         int done = 0;
@@ -153,7 +153,7 @@ public sealed class RingBuffer
         int available = Count;
         if (available < 4)
         {
-            throw new InvalidOperationException($"GetHeadInt32 needs 4 unread bytes; {available} are unread.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"GetHeadInt32 needs 4 unread bytes; {available} are unread."));
         }
 
         int chunk = 0;

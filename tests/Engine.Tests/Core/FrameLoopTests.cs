@@ -16,10 +16,8 @@ public sealed class FrameLoopTests
     {
         var log = new List<string>();
         using var host = new EngineHost(new RecordingBackend(log));
-        host.AddSystem(FramePhase.BeforeRender, () => log.Add("systems before render"));
-        host.AddSystem(FramePhase.AfterUpdate, () => log.Add("systems after update"));
-        host.AddSystem(FramePhase.BeforeUpdate, () => log.Add("systems before update"));
-        host.AddSystem(FramePhase.BeforeUpdate, () => throw new InvalidOperationException("a failing system"));
+        host.Systems.Add(new FailingSystem());
+        host.Systems.Add(new RecordingSystem(log));
         var obj = new SceneObject("a");
         var probe = obj.AddComponent<PhaseProbe>();
         probe.Log = log;
@@ -30,7 +28,7 @@ public sealed class FrameLoopTests
         host.Step();
 
         Assert.Equal(
-            ["input", "systems before update", "update", "routine", "systems after update", "drain", "late", "destroy", "systems before render", "render", "present"],
+            ["input", "systems after input", "update", "routine", "systems after update", "drain", "late", "destroy", "systems before draw", "render", "systems after scene draw", "present"],
             log);
     }
 
@@ -242,4 +240,22 @@ public sealed class FrameLoopTests
             context.DrawList.AddQuad(Texture.White, v, v, v, v);
         }
     }
+}
+
+internal sealed class RecordingSystem(List<string> log) : IFrameSystem
+{
+    public void AfterInput() => log.Add("systems after input");
+
+    public void AfterUpdate() => log.Add("systems after update");
+
+    public void BeforeDraw() => log.Add("systems before draw");
+
+    public void AfterSceneDraw(RenderContext context) => log.Add("systems after scene draw");
+}
+
+internal sealed class FailingSystem : IFrameSystem
+{
+    public void AfterInput() => throw new InvalidOperationException("a failing system");
+
+    public void AfterUpdate() => throw new InvalidOperationException("a failing system");
 }

@@ -42,6 +42,18 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void TheHostOptionsCanReportAnotherPlatform()
+    {
+        using (var host = new EngineHost(new HeadlessBackend(), new EngineHostOptions { Platform = RuntimePlatform.Android }))
+        {
+            Assert.Equal(RuntimePlatform.Android, Application.Platform);
+            Assert.True(Application.IsMobilePlatform);
+            Assert.False(Application.HasMouse);
+        }
+        Assert.Equal(RuntimePlatform.LinuxDesktop, Application.Platform);
+    }
+
+    [Fact]
     public void ReachabilityCanBeForcedOrProbedByAReplaceableProbe()
     {
         using var host = new EngineHost(new HeadlessBackend(), new EngineHostOptions { ReachabilityProbe = new FixedProbe(Reachability.Carrier) });

@@ -85,6 +85,29 @@ public sealed class RectPlacementFollowsAnchorsPivotAndOffsets : IDisposable
     }
 
     [Fact]
+    public void AMovedChildKeepsItsWorldPlaceThenFollowsItsNewParent()
+    {
+        var other = UiRect.CreateObject("other");
+        other.SizeAdjust = new Vector2(100, 100);
+        other.Transform.LocalPosition = new Vector3(300, 0, 0);
+        var child = UiRect.CreateObject("child", _parent);
+        child.SetShape(Vector2.One, Vector2.One, Vector2.One, new(20, 20), Vector2.Zero);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        child.GetWorldCorners(corners);
+        var before = corners[2];
+
+        child.Owner.SetParent(other.Owner);
+        child.GetWorldCorners(corners);
+        Assert.Equal(before, corners[2]);
+        Assert.Equal(new Vector2(-150, 100), child.AnchorOffset);
+
+        other.SizeAdjust = new Vector2(200, 100);
+        child.GetWorldCorners(corners);
+        Assert.Equal(before + new Vector3(50, 0, 0), corners[2]);
+        Assert.Equal(new Vector2(-150, 100), child.AnchorOffset);
+    }
+
+    [Fact]
     public void PivotAndAnchorChangesKeepTheOffsetAndMoveTheBox()
     {
         var rect = UiRect.CreateObject("child", _parent);

@@ -1,3 +1,4 @@
+using Tu.Framework.Tests.Support;
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class KeywordFilterMatchesNormalisedText
@@ -275,7 +276,7 @@ public sealed class FoldingTableKeepsItsRowsAndInvariants
     }
 }
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class FilterKeyWordsFacadeUsesItsCore
 {
     [Fact]

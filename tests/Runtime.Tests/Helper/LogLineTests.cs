@@ -1,6 +1,7 @@
+using Tu.Framework.Tests.Support;
 namespace Tu.Framework.Tests.Helper;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class HelpersWriteTheirLogLines
 {
     [Fact]
@@ -53,7 +54,7 @@ public sealed class HelpersWriteTheirLogLines
     }
 }
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class DayWatcherFacadeUsesItsCore
 {
     [Fact]

@@ -1,3 +1,4 @@
+using Tu.Framework.Tests.Support;
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class NumberTextCacheGivesGoldenTexts
@@ -161,7 +162,7 @@ public sealed class NumberTextCacheStaysBounded
     }
 }
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class StringHelperNoGCFacadeUsesItsCache
 {
     [Fact]

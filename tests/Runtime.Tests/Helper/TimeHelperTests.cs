@@ -1,3 +1,4 @@
+using Tu.Framework.Tests.Support;
 using Tu.Engine.Time;
 
 namespace Tu.Framework.Tests.Helper;
@@ -50,7 +51,7 @@ public sealed class TimeHelperCalendars
     }
 }
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class TimeHelperReadsTheEngineWallClock
 {
     [Fact]

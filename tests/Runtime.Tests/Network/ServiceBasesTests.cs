@@ -26,6 +26,37 @@ public sealed class ServiceBasesTests
         Assert.Throws<ArgumentNullException>(() => channel.RemoteAddress = null!);
     }
 
+    [Fact]
+    public void FetchTakesPooledBuffersUpTo1024AndMakesLargerOnesOnDemand()
+    {
+        using var service = new BareService();
+        var small = service.Fetch();
+        Assert.Equal(1024, small.Capacity);
+        small.Write([1, 2, 3]);
+        service.Recycle(small);
+        Assert.Equal((0L, 0L), (small.Position, small.Length));
+        Assert.Same(small, service.Fetch(1024));
+        Assert.NotSame(small, service.Fetch(10));
+
+        var large = service.Fetch(5000);
+        Assert.Equal(5000, large.Capacity);
+        service.Recycle(large);
+        Assert.NotSame(large, service.Fetch(5000));
+        Assert.Throws<ArgumentOutOfRangeException>(() => service.Fetch(-1));
+    }
+
+    [Fact]
+    public void PoolKeepsElevenBuffersAndDropsTheTwelfth()
+    {
+        using var service = new BareService();
+        var buffers = Enumerable.Range(0, 12).Select(_ => new MemoryBuffer(1024)).ToList();
+        buffers.ForEach(service.Recycle);
+
+        var fetched = Enumerable.Range(0, 12).Select(_ => service.Fetch()).ToList();
+        Assert.Equal(buffers.Take(11), fetched.Take(11));
+        Assert.DoesNotContain(fetched[11], buffers);
+    }
+
     [Theory]
     [InlineData(typeof(ServiceType), "Outer=0,Inner=1")]
     [InlineData(typeof(ChannelType), "Connect=0,Accept=1")]
@@ -51,6 +82,10 @@ public sealed class ServiceBasesTests
         public override bool IsDisposed() => false;
 
         public override void Create(long id, IPEndPoint ipEndPoint)
+        {
+        }
+
+        public override void Send(long channelId, MemoryBuffer memoryBuffer)
         {
         }
     }

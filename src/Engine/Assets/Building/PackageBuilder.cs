@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
+using Tu.Engine.Platform;
 
 namespace Tu.Engine.Assets.Building;
 
@@ -26,7 +27,7 @@ public static class PackageBuilder
         var bundleNames = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var group in items.GroupBy(item => item.BundleKey, StringComparer.Ordinal))
         {
-            var bytes = WriteBundle(authoringRoot, group);
+            var bytes = WriteBundle(group);
             var sha = Convert.ToHexStringLower(SHA256.HashData(bytes));
             var name = sha[..32] + ".bundle";
             var path = Path.Combine(output, name);
@@ -76,7 +77,7 @@ public static class PackageBuilder
         return result;
     }
 
-    private static byte[] WriteBundle(string root, IEnumerable<AuthoringScanner.Item> items)
+    private static byte[] WriteBundle(IEnumerable<AuthoringScanner.Item> items)
     {
         using var stream = new MemoryStream();
         using (var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))

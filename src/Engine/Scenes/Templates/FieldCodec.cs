@@ -214,13 +214,8 @@ internal static class FieldCodec
     private static Color32 ReadColor(JsonElement json, ReadContext context, string path)
     {
         var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : string.Empty;
-        if (text.Length is 7 or 9 && text[0] == '#'
-            && uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
-        {
-            if (text.Length == 7)
-                bits = (bits << 8) | 0xFF;
-            return new Color32((byte)(bits >> 24), (byte)(bits >> 16), (byte)(bits >> 8), (byte)bits);
-        }
+        if (text.Length is 7 or 9 && text[0] == '#' && Color32.TryParseHex(text.AsSpan(1), out var color))
+            return color;
         throw Expected(context, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", json);
     }
 

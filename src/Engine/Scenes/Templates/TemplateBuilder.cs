@@ -1,3 +1,5 @@
+using Tu.Engine.Core;
+
 namespace Tu.Engine.Scenes.Templates;
 
 /// <summary>
@@ -58,7 +60,7 @@ internal sealed class TemplateBuilder
 
     private SceneComponent CreateComponent(string typeName, string path)
     {
-        var type = ComponentTypes.Find(typeName)
+        var type = LoadedTypes.Find(typeName)
             ?? throw new TemplateException(_template, path, "unknown component type '" + typeName + "' (no loaded assembly defines it).");
         try
         {

@@ -65,9 +65,6 @@ public sealed class PointerRouter
 
     public bool IsDragging => _dragging;
 
-    /// <summary>Whether the button is held after going down on the UI.</summary>
-    public bool IsPressing => _pressed;
-
     /// <summary>
     /// Fills <paramref name="results"/> with every visual catching the pointer at <paramref name="screen"/>, topmost
     /// first: overlay surfaces before camera surfaces, higher sort keys first, later-drawn first; within a surface in

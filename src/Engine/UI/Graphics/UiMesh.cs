@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Rendering;
 
@@ -90,7 +91,7 @@ public sealed class UiMesh
     private void CheckIndex(int index, string name)
     {
         if ((uint)index >= (uint)_vertexCount)
-            throw new ArgumentOutOfRangeException(name, index, "Triangle index must name one of the " + _vertexCount + " vertices.");
+            throw new ArgumentOutOfRangeException(name, index, "Triangle index must name one of the " + _vertexCount.ToString(CultureInfo.InvariantCulture) + " vertices.");
     }
 
     /// <summary>From <see cref="FirstIndex"/> on (up to the next run) triangles sample <see cref="Texture"/>.</summary>

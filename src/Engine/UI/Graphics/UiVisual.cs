@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Animation;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
@@ -10,9 +11,9 @@ namespace Tu.Engine.UI;
 /// (<see cref="BuildMesh"/>, then every enabled <see cref="IMeshEffect"/> on its object in component order) and keeps
 /// it; each frame the surface moves the mesh to the screen, multiplies its colours by <see cref="StateTint"/> and the
 /// opacity of the groups above, and hands it to the material. Triangles are drawn whatever their winding.
-/// A visual with <see cref="HitTarget"/> set catches the pointer inside its rectangle.
+/// A visual with <see cref="HitTarget"/> set catches the pointer inside its rectangle. Clips drive its colour.
 /// </summary>
-public abstract class UiVisual : SceneComponent
+public abstract class UiVisual : SceneComponent, IClipColorTarget
 {
     private readonly UiMesh _mesh = new();
     private bool _meshDirty = true;
@@ -75,6 +76,18 @@ public abstract class UiVisual : SceneComponent
     public virtual bool Contains(Vector2 screen, in UiProjection projection) =>
         Rect.ScreenToLocal(screen, projection, out var local) && Rect.Box.Contains(local);
 
+    public void WriteClipColor(Vector4 rgba, int componentMask)
+    {
+        var c = _color;
+        Color = new Color32(
+            (componentMask & 1) != 0 ? ToByte(rgba.X) : c.R,
+            (componentMask & 2) != 0 ? ToByte(rgba.Y) : c.G,
+            (componentMask & 4) != 0 ? ToByte(rgba.Z) : c.B,
+            (componentMask & 8) != 0 ? ToByte(rgba.W) : c.A);
+    }
+
+    public void WriteClipAlpha(float alpha) => Color = _color with { A = ToByte(alpha) };
+
     /// <summary>Builds the mesh; the default is one quad over the rectangle in <see cref="Color"/>.</summary>
     protected virtual void BuildMesh(UiMesh mesh)
     {
@@ -95,6 +108,8 @@ public abstract class UiVisual : SceneComponent
     }
 
     protected override void OnDisable() => MarkLayoutDirty();
+
+    private static byte ToByte(float unit) => float.IsNaN(unit) ? (byte)0 : (byte)MathF.Round(Math.Clamp(unit, 0f, 1f) * 255f);
 
     private void Rebuild()
     {

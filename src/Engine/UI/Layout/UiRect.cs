@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Rendering;
@@ -29,13 +30,13 @@ public sealed class UiRect : SceneComponent
     public Vector2 AnchorLow
     {
         get => _anchorLow;
-        set => Reshape(Finite(value, nameof(value)), _anchorHigh, _pivot, _sizeAdjust, AnchorOffset);
+        set => Reshape(VectorChecks.Finite(value, nameof(value)), _anchorHigh, _pivot, _sizeAdjust, AnchorOffset);
     }
 
     public Vector2 AnchorHigh
     {
         get => _anchorHigh;
-        set => Reshape(_anchorLow, Finite(value, nameof(value)), _pivot, _sizeAdjust, AnchorOffset);
+        set => Reshape(_anchorLow, VectorChecks.Finite(value, nameof(value)), _pivot, _sizeAdjust, AnchorOffset);
     }
 
     /// <summary>Sets both anchors to one point.</summary>
@@ -43,7 +44,7 @@ public sealed class UiRect : SceneComponent
     {
         set
         {
-            Finite(value, nameof(value));
+            VectorChecks.Finite(value, nameof(value));
             Reshape(value, value, _pivot, _sizeAdjust, AnchorOffset);
         }
     }
@@ -51,13 +52,13 @@ public sealed class UiRect : SceneComponent
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Reshape(_anchorLow, _anchorHigh, Finite(value, nameof(value)), _sizeAdjust, AnchorOffset);
+        set => Reshape(_anchorLow, _anchorHigh, VectorChecks.Finite(value, nameof(value)), _sizeAdjust, AnchorOffset);
     }
 
     public Vector2 SizeAdjust
     {
         get => _sizeAdjust;
-        set => Reshape(_anchorLow, _anchorHigh, _pivot, Finite(value, nameof(value)), AnchorOffset);
+        set => Reshape(_anchorLow, _anchorHigh, _pivot, VectorChecks.Finite(value, nameof(value)), AnchorOffset);
     }
 
     /// <summary>The pivot's position relative to the anchor point.</summary>
@@ -71,7 +72,7 @@ public sealed class UiRect : SceneComponent
         }
         set
         {
-            Finite(value, nameof(value));
+            VectorChecks.Finite(value, nameof(value));
             Sync();
             var r = ReferencePoint(_parentBoxSeen) + value;
             Transform.LocalPosition = new Vector3(r.X, r.Y, Transform.LocalPosition.Z);
@@ -100,7 +101,7 @@ public sealed class UiRect : SceneComponent
         get => AnchorOffset - (_sizeAdjust * _pivot);
         set
         {
-            Finite(value, nameof(value));
+            VectorChecks.Finite(value, nameof(value));
             var shift = value - EdgeLow;
             Reshape(_anchorLow, _anchorHigh, _pivot, _sizeAdjust - shift, AnchorOffset + (shift * (Vector2.One - _pivot)));
         }
@@ -112,7 +113,7 @@ public sealed class UiRect : SceneComponent
         get => AnchorOffset + (_sizeAdjust * (Vector2.One - _pivot));
         set
         {
-            Finite(value, nameof(value));
+            VectorChecks.Finite(value, nameof(value));
             var shift = value - EdgeHigh;
             Reshape(_anchorLow, _anchorHigh, _pivot, _sizeAdjust + shift, AnchorOffset + (shift * _pivot));
         }
@@ -179,11 +180,11 @@ public sealed class UiRect : SceneComponent
     /// <summary>Sets anchors, pivot, size adjust and anchor offset at once.</summary>
     public void SetShape(Vector2 anchorLow, Vector2 anchorHigh, Vector2 pivot, Vector2 sizeAdjust, Vector2 anchorOffset)
     {
-        Finite(anchorLow, nameof(anchorLow));
-        Finite(anchorHigh, nameof(anchorHigh));
-        Finite(pivot, nameof(pivot));
-        Finite(sizeAdjust, nameof(sizeAdjust));
-        Finite(anchorOffset, nameof(anchorOffset));
+        VectorChecks.Finite(anchorLow, nameof(anchorLow));
+        VectorChecks.Finite(anchorHigh, nameof(anchorHigh));
+        VectorChecks.Finite(pivot, nameof(pivot));
+        VectorChecks.Finite(sizeAdjust, nameof(sizeAdjust));
+        VectorChecks.Finite(anchorOffset, nameof(anchorOffset));
         Reshape(anchorLow, anchorHigh, pivot, sizeAdjust, anchorOffset);
     }
 
@@ -191,7 +192,7 @@ public sealed class UiRect : SceneComponent
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4)
-            throw new ArgumentException("The corner span needs room for four corners, it has " + corners.Length + ".", nameof(corners));
+            throw new ArgumentException("The corner span needs room for four corners, it has " + corners.Length.ToString(CultureInfo.InvariantCulture) + ".", nameof(corners));
         var b = Box;
         var m = Transform.LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(b.X, b.Y, 0f), m);
@@ -387,12 +388,5 @@ public sealed class UiRect : SceneComponent
     {
         var surface = FindSurface();
         return surface is not null ? surface.Projection : UiProjection.Overlay(EngineHost.Current.Screen.Height);
-    }
-
-    private static Vector2 Finite(Vector2 value, string name)
-    {
-        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
-            throw new ArgumentException("Vector must have finite components.", name);
-        return value;
     }
 }

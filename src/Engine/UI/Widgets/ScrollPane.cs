@@ -11,7 +11,8 @@ namespace Tu.Engine.UI;
 /// edge it resists (<see cref="ScrollBounds.Elastic"/>, springing back over about <see cref="Elasticity"/> seconds) or
 /// stops (<see cref="ScrollBounds.Clamped"/>). Content smaller than the viewport counts as the viewport's size, placed
 /// by its pivot. <see cref="Changed"/> is raised with the normalised position whenever the content moves or the bounds
-/// change. The viewport is clipped (a <see cref="RectClip"/> is added when it has no clip area).
+/// change. The viewport is clipped: a <see cref="RectClip"/> is added to it when it has no clip area (as soon as the
+/// viewport is known, at the latest in the first late update).
 /// <para>Normalised positions: horizontal 0 shows the content's left edge and 1 its right edge; vertical 0 shows the
 /// bottom and 1 the top.</para>
 /// </summary>
@@ -24,12 +25,23 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private Vector2 _previousContentSize;
     private bool _dragging;
     private bool _scrolling;
+    private bool _clipEnsured;
     private float _elasticity = 0.1f;
     private float _deceleration = 0.135f;
 
     public UiRect? Content { get; set; }
 
-    public UiRect? Viewport { get; set; }
+    public UiRect? Viewport
+    {
+        get;
+        set
+        {
+            field = value;
+            _clipEnsured = false;
+            if (value is not null && IsActiveAndEnabled)
+                EnsureClip();
+        }
+    }
 
     public bool Horizontal { get; set; } = true;
 
@@ -145,18 +157,16 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     protected override void OnEnable()
     {
-        var view = ViewRect;
-        var clipped = false;
-        for (var i = 0; i < view.Owner.ComponentCount; i++)
-            clipped |= view.Owner.ComponentAt(i) is IClipArea;
-        if (!clipped)
-            view.Owner.AddComponent<RectClip>();
+        if (Viewport is not null)
+            EnsureClip();
         _dragging = false;
         Velocity = Vector2.Zero;
     }
 
     protected override void OnLateUpdate()
     {
+        if (!_clipEnsured)
+            EnsureClip();
         if (Content is null || Content.IsDestroyed)
             return;
         var dt = FrameClock.UnscaledDeltaTime;
@@ -214,6 +224,19 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         _previousViewSize = viewSize;
         _previousContentSize = contentSize;
         _scrolling = false;
+    }
+
+    /// <summary>Gives the viewport a clip area when it has none.</summary>
+    private void EnsureClip()
+    {
+        _clipEnsured = true;
+        var view = ViewRect.Owner;
+        for (var i = 0; i < view.ComponentCount; i++)
+        {
+            if (view.ComponentAt(i) is IClipArea)
+                return;
+        }
+        view.AddComponent<RectClip>();
     }
 
     private void MoveContent(Vector2 position)

@@ -14,23 +14,12 @@ public class Entity : DisposeObject, IEntity
 {
     private static readonly Queue<(Entity Entity, int Generation)> _updateEntitys = new();
 
-    private readonly Dictionary<Type, IComponent> _components;
-    private readonly SortedDictionary<long, IEntity> _idchildren;
+    private readonly EntityContents _contents = new();
 
-    public Entity()
-    {
-        _components = [];
-        _idchildren = [];
-        RegisterEntity();
-    }
+    public Entity() => RegisterEntity();
 
     /// <summary>Creates an entity with a given id; it is not registered for updates or events.</summary>
-    public Entity(long id)
-    {
-        _components = [];
-        _idchildren = [];
-        Id = id;
-    }
+    public Entity(long id) => Id = id;
 
     public long Id { get; set; }
 
@@ -139,14 +128,7 @@ public class Entity : DisposeObject, IEntity
     {
         ArgumentNullException.ThrowIfNull(t);
         RefuseSceneChild(t.GetType());
-
-        if (t.Id == 0)
-        {
-            t.Id = IdGeneraterHelper.GenerateId();
-        }
-
-        _idchildren.Add(t.Id, t);
-        t.Parent = this;
+        _contents.AddChild(this, t);
     }
 
     public IEntity AddChild(long id, Type type, bool isFromPool)
@@ -165,9 +147,7 @@ public class Entity : DisposeObject, IEntity
     public T AddChild<T, A>(long id, A a, bool isFromPool)
         where T : class, IEntity, IAwake<A>
     {
-        RefuseSceneChild(typeof(T));
-        var child = (T)Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a);
         return child;
     }
@@ -175,9 +155,7 @@ public class Entity : DisposeObject, IEntity
     public T AddChild<T, A, B>(long id, A a, B b, bool isFromPool)
         where T : class, IEntity, IAwake<A, B>
     {
-        RefuseSceneChild(typeof(T));
-        var child = (T)Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a, b);
         return child;
     }
@@ -185,120 +163,90 @@ public class Entity : DisposeObject, IEntity
     public T AddChild<T, A, B, C>(long id, A a, B b, C c, bool isFromPool)
         where T : class, IEntity, IAwake<A, B, C>
     {
-        RefuseSceneChild(typeof(T));
-        var child = (T)Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a, b, c);
         return child;
     }
 
     /// <summary>The child with <paramref name="id"/> as a <typeparamref name="T"/>, or null when there is none.</summary>
     public T? GetChild<T>(long id)
-        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
+        where T : class => _contents.GetChild<T>(id);
 
-    public List<IEntity> GetChildren() => [.. _idchildren.Values];
+    public List<IEntity> GetChildren() => _contents.GetChildren();
 
-    public void RemoveChild(long id)
-    {
-        if (_idchildren.Remove(id, out var child))
-        {
-            child.DestoryEntity();
-        }
-    }
+    public void RemoveChild(long id) => _contents.RemoveChild(id);
 
     /// <summary>Stores a component under its concrete type and makes this entity its owner; no id, no hook.</summary>
-    public void AddTuComponent(IComponent t)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        _components.Add(t.GetType(), t);
-        t.Parent = this;
-    }
+    public void AddTuComponent(IComponent t) => _contents.AddComponent(this, t);
 
     public T AddTuComponent<T>()
         where T : class, IComponent
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            (component as IAwake)?.EntityAwake();
         }
 
-        var component = (T)CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        (component as IAwake)?.EntityAwake();
         return component;
     }
 
     public T AddTuComponent<T, A>(A a)
         where T : class, IComponent, IAwake<A>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a);
         }
 
-        var component = (T)CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a);
         return component;
     }
 
     public T AddTuComponent<T, A, B>(A a, B b)
         where T : class, IComponent, IAwake<A, B>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b);
         }
 
-        var component = (T)CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b);
         return component;
     }
 
     public T AddTuComponent<T, A, B, C>(A a, B b, C c)
         where T : class, IComponent, IAwake<A, B, C>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b, c);
         }
 
-        var component = (T)CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b, c);
         return component;
     }
 
     public T AddTuComponent<T, A, B, C, D>(A a, B b, C c, D d)
         where T : class, IComponent, IAwake<A, B, C, D>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b, c, d);
         }
 
-        var component = (T)CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b, c, d);
         return component;
     }
 
     /// <summary>The component stored under exactly <typeparamref name="T"/> (not a subclass), or null.</summary>
     public T? GetTuComponent<T>()
-        where T : class => _components.TryGetValue(typeof(T), out var component) ? (T)(object)component : null;
+        where T : class => _contents.GetComponent<T>();
 
     public void RemoveTuComponent<T>()
         where T : class, IComponent => RemoveTuComponent(typeof(T));
 
-    public void RemoveTuComponent(Type type)
-    {
-        ArgumentNullException.ThrowIfNull(type);
-        if (_components.Remove(type, out var component))
-        {
-            component.DestoryEntity();
-        }
-    }
+    public void RemoveTuComponent(Type type) => _contents.RemoveComponent(type);
 
     public IEntity Root() => World.Ins;
 
@@ -310,24 +258,9 @@ public class Entity : DisposeObject, IEntity
             return;
         }
 
-        if (_idchildren.Count > 0)
-        {
-            foreach (var child in _idchildren.Values.ToArray())
-            {
-                child.DestoryEntity();
-            }
-        }
-
-        if (_components.Count > 0)
-        {
-            foreach (var component in _components.Values.ToArray())
-            {
-                component.DestoryEntity();
-            }
-        }
-
-        _components.Clear();
-        _idchildren.Clear();
+        _contents.DestroyChildren();
+        _contents.DestroyComponents();
+        _contents.Clear();
         Parent = null;
         Id = 0;
         IsDisposed = true;
@@ -345,6 +278,15 @@ public class Entity : DisposeObject, IEntity
         Parent?.RemoveChild(Id);
         DestoryEntity();
         base.Dispose();
+    }
+
+    private T NewChild<T>(long id, bool isFromPool)
+        where T : class, IEntity
+    {
+        RefuseSceneChild(typeof(T));
+        var child = (T)Create(typeof(T), isFromPool, id);
+        AddChild(child);
+        return child;
     }
 
     // Checked before creating, so a refused scene child leaves no scene object behind.

@@ -12,8 +12,7 @@ namespace Tu;
 /// </summary>
 public class GEntity : SceneComponent, IEntity
 {
-    private readonly Dictionary<Type, IComponent> _components = [];
-    private readonly SortedDictionary<long, IEntity> _idchildren = [];
+    private readonly EntityContents _contents = new();
 
     public IEntity? Parent { get; set; }
 
@@ -48,14 +47,7 @@ public class GEntity : SceneComponent, IEntity
     /// <summary>Attaches a child under its id (generated when 0); a scene child's object moves under this object, keeping its world placement.</summary>
     public void AddChild(IEntity t)
     {
-        ArgumentNullException.ThrowIfNull(t);
-        if (t.Id == 0)
-        {
-            t.Id = IdGeneraterHelper.GenerateId();
-        }
-
-        _idchildren.Add(t.Id, t);
-        t.Parent = this;
+        _contents.AddChild(this, t);
         if (t is GEntity child)
         {
             child.Owner.SetParent(Owner, keepWorldPlacement: true);
@@ -76,8 +68,7 @@ public class GEntity : SceneComponent, IEntity
     public T AddChild<T, A>(long id, A a, bool isFromPool)
         where T : class, IEntity, IAwake<A>
     {
-        var child = (T)Entity.Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a);
         return child;
     }
@@ -85,8 +76,7 @@ public class GEntity : SceneComponent, IEntity
     public T AddChild<T, A, B>(long id, A a, B b, bool isFromPool)
         where T : class, IEntity, IAwake<A, B>
     {
-        var child = (T)Entity.Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a, b);
         return child;
     }
@@ -94,102 +84,79 @@ public class GEntity : SceneComponent, IEntity
     public T AddChild<T, A, B, C>(long id, A a, B b, C c, bool isFromPool)
         where T : class, IEntity, IAwake<A, B, C>
     {
-        var child = (T)Entity.Create(typeof(T), isFromPool, id);
-        AddChild(child);
+        var child = NewChild<T>(id, isFromPool);
         child.EntityAwake(a, b, c);
         return child;
     }
 
     /// <summary>The child with <paramref name="id"/> as a <typeparamref name="T"/>, or null when there is none.</summary>
     public T? GetChild<T>(long id)
-        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
+        where T : class => _contents.GetChild<T>(id);
 
-    public List<IEntity> GetChildren() => [.. _idchildren.Values];
+    public List<IEntity> GetChildren() => _contents.GetChildren();
 
-    public void RemoveChild(long id)
-    {
-        if (_idchildren.TryGetValue(id, out var child))
-        {
-            child.DestoryEntity();
-            _idchildren.Remove(id);
-        }
-    }
+    public void RemoveChild(long id) => _contents.RemoveChild(id);
 
     /// <summary>Stores a component under its concrete type and makes this entity its owner; no id, no hook.</summary>
-    public void AddTuComponent(IComponent t)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        _components.Add(t.GetType(), t);
-        t.Parent = this;
-    }
+    public void AddTuComponent(IComponent t) => _contents.AddComponent(this, t);
 
     public T AddTuComponent<T>()
         where T : class, IComponent
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            (component as IAwake)?.EntityAwake();
         }
 
-        var component = (T)Entity.CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        (component as IAwake)?.EntityAwake();
         return component;
     }
 
     public T AddTuComponent<T, A>(A a)
         where T : class, IComponent, IAwake<A>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a);
         }
 
-        var component = (T)Entity.CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a);
         return component;
     }
 
     public T AddTuComponent<T, A, B>(A a, B b)
         where T : class, IComponent, IAwake<A, B>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b);
         }
 
-        var component = (T)Entity.CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b);
         return component;
     }
 
     public T AddTuComponent<T, A, B, C>(A a, B b, C c)
         where T : class, IComponent, IAwake<A, B, C>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b, c);
         }
 
-        var component = (T)Entity.CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b, c);
         return component;
     }
 
     public T AddTuComponent<T, A, B, C, D>(A a, B b, C c, D d)
         where T : class, IComponent, IAwake<A, B, C, D>
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = _contents.GetOrAddComponent<T>(this, out var created);
+        if (created)
         {
-            return (T)existing;
+            component.EntityAwake(a, b, c, d);
         }
 
-        var component = (T)Entity.CreateComponent(this, typeof(T));
-        AddTuComponent(component);
-        component.EntityAwake(a, b, c, d);
         return component;
     }
 
@@ -199,19 +166,12 @@ public class GEntity : SceneComponent, IEntity
     /// </summary>
     public T? GetTuComponent<T>()
         where T : class =>
-        _components.TryGetValue(typeof(T), out var component) ? (T)(object)component : Owner.GetComponent<T>();
+        _contents.GetComponent<T>() ?? Owner.GetComponent<T>();
 
     public void RemoveTuComponent<T>()
         where T : class, IComponent => RemoveTuComponent(typeof(T));
 
-    public void RemoveTuComponent(Type type)
-    {
-        ArgumentNullException.ThrowIfNull(type);
-        if (_components.Remove(type, out var component))
-        {
-            component.DestoryEntity();
-        }
-    }
+    public void RemoveTuComponent(Type type) => _contents.RemoveComponent(type);
 
     public IEntity Root() => World.Ins;
 
@@ -235,28 +195,21 @@ public class GEntity : SceneComponent, IEntity
             return;
         }
 
-        if (_components.Count > 0)
-        {
-            foreach (var component in _components.Values.ToArray())
-            {
-                component.DestoryEntity();
-            }
-        }
-
-        if (_idchildren.Count > 0)
-        {
-            foreach (var child in _idchildren.Values.ToArray())
-            {
-                child.DestoryEntity();
-            }
-        }
-
-        _components.Clear();
-        _idchildren.Clear();
+        _contents.DestroyComponents();
+        _contents.DestroyChildren();
+        _contents.Clear();
         Parent = null;
         Id = 0;
         IsDisposed = true;
         IsRegisted = false;
+    }
+
+    private T NewChild<T>(long id, bool isFromPool)
+        where T : class, IEntity
+    {
+        var child = (T)Entity.Create(typeof(T), isFromPool, id);
+        AddChild(child);
+        return child;
     }
 
     /// <summary>The engine's wake call; scene entities extend <see cref="Wake"/> instead.</summary>

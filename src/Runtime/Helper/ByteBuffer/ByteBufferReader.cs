@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -254,7 +255,7 @@ public sealed class ByteBufferReader : IDisposable
         if (seconds < ByteBufferFormat.MinStoredSeconds || seconds > ByteBufferFormat.MaxStoredSeconds)
         {
             _position = start;
-            throw new InvalidDataException($"Date-time seconds {seconds} at position {start} are outside the calendar's range.");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Date-time seconds {seconds} at position {start} are outside the calendar's range."));
         }
 
         long ticks = ByteBufferFormat.EpochTicks + ((seconds + ByteBufferFormat.DateOffsetSeconds) * TimeSpan.TicksPerSecond);
@@ -283,7 +284,7 @@ public sealed class ByteBufferReader : IDisposable
         byte[] bytes = Bytes;
         if (size > Remaining)
         {
-            throw new EndOfStreamException($"Cannot read {size} bytes at position {_position}: only {Remaining} remain.");
+            throw new EndOfStreamException(string.Create(CultureInfo.InvariantCulture, $"Cannot read {size} bytes at position {_position}: only {Remaining} remain."));
         }
 
         var span = new ReadOnlySpan<byte>(bytes, _position, size);
@@ -299,14 +300,14 @@ public sealed class ByteBufferReader : IDisposable
         if (length < 0)
         {
             _position = start;
-            throw new InvalidDataException($"The {kind} at position {start} has a negative length ({length}).");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The {kind} at position {start} has a negative length ({length})."));
         }
 
         if (length > Remaining)
         {
             int remaining = Remaining;
             _position = start;
-            throw new EndOfStreamException($"The {kind} at position {start} claims {length} bytes but only {remaining} remain.");
+            throw new EndOfStreamException(string.Create(CultureInfo.InvariantCulture, $"The {kind} at position {start} claims {length} bytes but only {remaining} remain."));
         }
 
         return Take(length);
@@ -320,7 +321,7 @@ public sealed class ByteBufferReader : IDisposable
         if (count < 0)
         {
             _position = start;
-            throw new InvalidDataException($"The {kind} at position {start} has a negative count ({count}).");
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The {kind} at position {start} has a negative count ({count})."));
         }
 
         if ((long)count * minSize > Remaining)
@@ -328,7 +329,7 @@ public sealed class ByteBufferReader : IDisposable
             int remaining = Remaining;
             _position = start;
             throw new EndOfStreamException(
-                $"The {kind} at position {start} claims {count} entries of at least {minSize} bytes but only {remaining} bytes remain.");
+                string.Create(CultureInfo.InvariantCulture, $"The {kind} at position {start} claims {count} entries of at least {minSize} bytes but only {remaining} bytes remain."));
         }
 
         return count;

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu;
 
 /// <summary>Position arithmetic shared by the byte-buffer writer and reader.</summary>
@@ -15,7 +17,7 @@ internal static class ByteBufferSeek
 
         if (target < 0 || target > Array.MaxLength)
         {
-            throw new ArgumentOutOfRangeException(nameof(offset), offset, $"Seeking to {target} is outside 0 to {Array.MaxLength}.");
+            throw new ArgumentOutOfRangeException(nameof(offset), offset, string.Create(CultureInfo.InvariantCulture, $"Seeking to {target} is outside 0 to {Array.MaxLength}."));
         }
 
         return (int)target;

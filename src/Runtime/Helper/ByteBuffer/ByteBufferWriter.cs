@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
@@ -255,7 +256,7 @@ public sealed class ByteBufferWriter : IDisposable
         {
             if (val[i] is null)
             {
-                throw new ArgumentException($"List element {i} is null; a null element cannot be written.", paramName);
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"List element {i} is null; a null element cannot be written."), paramName);
             }
         }
     }
@@ -268,7 +269,7 @@ public sealed class ByteBufferWriter : IDisposable
         {
             if (pair.Value is null)
             {
-                throw new ArgumentException($"The value of key {pair.Key} is null; a null value cannot be written.", paramName);
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The value of key {pair.Key} is null; a null value cannot be written."), paramName);
             }
         }
     }
@@ -281,7 +282,7 @@ public sealed class ByteBufferWriter : IDisposable
         {
             if (pair.Value.Exists(static e => e is null))
             {
-                throw new ArgumentException($"The list of key {pair.Key} holds a null element; it cannot be written.", paramName);
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The list of key {pair.Key} holds a null element; it cannot be written."), paramName);
             }
         }
     }
@@ -322,7 +323,7 @@ public sealed class ByteBufferWriter : IDisposable
         long end = (long)_position + size;
         if (end > Array.MaxLength)
         {
-            throw new InvalidOperationException($"The buffer cannot grow past {Array.MaxLength} bytes (asked for {end}).");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The buffer cannot grow past {Array.MaxLength} bytes (asked for {end})."));
         }
 
         if (end > buffer.Length)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu;
 
 /// <summary>
@@ -63,7 +65,7 @@ public sealed class RandomInfo
     {
         if (lower > upper)
         {
-            throw new ArgumentOutOfRangeException(nameof(lower), lower, $"lower must not exceed upper ({upper}).");
+            throw new ArgumentOutOfRangeException(nameof(lower), lower, string.Create(CultureInfo.InvariantCulture, $"lower must not exceed upper ({upper})."));
         }
 
         Step++;

@@ -45,7 +45,7 @@ internal sealed partial class KeywordFilter
         {
             if (keyWords[i] is null)
             {
-                throw new ArgumentException($"The keyword at index {i} is null.", nameof(keyWords));
+                throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The keyword at index {i} is null."), nameof(keyWords));
             }
         }
 

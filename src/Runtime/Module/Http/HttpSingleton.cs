@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Buffers;
 using System.Collections;
 using System.Text;
 using Tu.Engine.Web;
@@ -8,12 +10,14 @@ namespace Tu;
 /// The framework's HTTP front over the engine's web requests. Each callback form starts a frame routine on
 /// this component that sends the request, waits for it and calls back once on the main thread; the request is
 /// disposed when the routine ends, also when the component goes away first. The awaitable forms are static and
-/// complete with the body text or fault with a <see cref="WebRequestException"/> carrying the error text.
+/// complete with the body text (or, for <see cref="PostMsgAsync"/>, a decoded message) or fault with a <see cref="WebRequestException"/> carrying the error text.
 /// Nothing sets a time-out of its own (the client's default applies), retries, adds headers or keeps
 /// state between requests.
 /// </summary>
 public sealed class HttpSingleton : Singleton<HttpSingleton>
 {
+    private static readonly SearchValues<char> UrlSafeBase64 = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789-_");
+
     public void Get(string url, HttpAction action) => Start(WebRequest.Get(url), action);
 
     /// <summary>POSTs the form's encoded data with the form's own content type.</summary>
@@ -66,6 +70,25 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
                 request.SetRequestHeader(name, value);
         }
         return await BodyTextAsync(request).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// POSTs the binary serialization of <paramref name="msg"/> as URL-safe Base64 text (through the text-body
+    /// <see cref="PostAsync(string, string?)"/>) and reads the reply, URL-safe Base64 of the same serialization, as an
+    /// <typeparamref name="M"/>. A reply that is not valid URL-safe Base64 or not an <typeparamref name="M"/> faults.
+    /// </summary>
+    public static async Task<M?> PostMsgAsync<M>(string url, object msg)
+    {
+        ArgumentNullException.ThrowIfNull(msg);
+        var body = EncryptionHelper.Base64SecureURLEncode(BinarySerializeHelper.Serialize(msg));
+        var reply = await PostAsync(url, body).ConfigureAwait(false);
+        var foreign = reply.AsSpan().IndexOfAnyExcept(UrlSafeBase64);
+        if (foreign >= 0)
+        {
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"The reply holds '{reply[foreign]}' at {foreign}, outside the URL-safe Base64 alphabet."));
+        }
+
+        return BinarySerializeHelper.Deserialize<M>(EncryptionHelper.Base64SecureURLEncodeDecode(reply));
     }
 
     internal static string BuildQueryUrl(string url, IReadOnlyDictionary<string, string> form)

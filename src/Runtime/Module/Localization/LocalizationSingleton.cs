@@ -13,7 +13,7 @@ public sealed class LocalizationSingleton : Singleton<LocalizationSingleton>
 {
     public const string InnerPath = "Languages/";
     public const string LanguageSaveKey = "game-language-save-key";
-    public const string Section = "language";
+    private const string Section = "language";
 
     private static Configuration? _languageInner;
     private static Configuration? _languageUpdate;

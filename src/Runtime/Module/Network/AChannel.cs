@@ -32,4 +32,41 @@ public abstract class AChannel : IDisposable
     public bool IsDisposed => Id == 0;
 
     public abstract void Dispose();
+
+    /// <summary>
+    /// Hands one complete packet to <paramref name="service"/>'s read callback, which takes the buffer over; with no
+    /// callback set the buffer goes back to the service's pool. False when the callback threw (logged): the caller
+    /// then closes the channel with <see cref="ErrorCore.ERR_PacketParserError"/>.
+    /// </summary>
+    protected bool Deliver(AService service, MemoryBuffer packet)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        try
+        {
+            if (service.ReadCallback is { } read)
+            {
+                read(Id, packet);
+            }
+            else
+            {
+                service.Recycle(packet);
+            }
+
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return false;
+        }
+    }
+
+    /// <summary>Removes the channel from <paramref name="service"/> with <paramref name="error"/>, then reports it through the service's error callback under the id the channel had.</summary>
+    protected void RemoveWithError(AService service, int error)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        var id = Id;
+        service.Remove(id, error);
+        service.ErrorCallback?.Invoke(id, error);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tu;
 
 /// <summary>The base of every row class of the data tables: a row id, a name and a description.</summary>
@@ -35,6 +37,6 @@ public class BaseData
         var rows = JsonHelper.ToObject<OrderedDictionary<int, T?>>(json)
             ?? throw new FormatException($"The {typeof(T).Name} table text is JSON null, not an object of rows.");
         foreach (var (id, row) in rows)
-            dic.Add(id, row ?? throw new FormatException($"Row {id} of the {typeof(T).Name} table is null."));
+            dic.Add(id, row ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Row {id} of the {typeof(T).Name} table is null.")));
     }
 }

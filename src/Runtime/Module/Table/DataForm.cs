@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tu.Engine.Assets;
 
@@ -73,7 +74,7 @@ public sealed class DataForm
         ArgumentNullException.ThrowIfNull(data);
         data.InitData();
         if (!_datas.TryAdd(data.ID, data))
-            throw new ArgumentException($"The {TableName} table already holds a row with ID {data.ID}.", nameof(data));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The {TableName} table already holds a row with ID {data.ID}."), nameof(data));
     }
 
     /// <summary>Decrypts a table text asset under the settings key and reads its rows (without <see cref="BaseData.InitData"/>).</summary>

@@ -58,7 +58,7 @@ internal static class TableText
             if (!int.TryParse(row.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
                 throw new FormatException($"Row name \"{row.Name}\" of the {rowType.Name} table is not a decimal 32-bit id.");
             if (!ids.Add(id))
-                throw new FormatException($"Row id {id} appears twice in the {rowType.Name} table.");
+                throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Row id {id} appears twice in the {rowType.Name} table."));
         }
         Read(rowType, json, new OrderedDictionary<int, BaseData>());
         return EncryptionHelper.EncryptBytes(new UTF8Encoding(false).GetBytes(json), keyText);

@@ -54,8 +54,9 @@ public sealed class DownloadFlowTests : AssetPackageTestBase
         WaitWithoutFrames(() => downloader.CurrentDownloadBytes == total, "the rest");
         Step();
         Assert.Single(events);
-        Step(2);
-        Assert.True(wait.IsDone);
+
+        // The last file still has to be checked and moved into the cache; no bytes change meanwhile.
+        StepUntil(() => wait.IsDone, "the end of the download");
         Assert.Single(events);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers;
 
 namespace Tu;
@@ -197,10 +198,6 @@ public sealed class Kcp : IDisposable
 
     internal uint SendNext => sendNext;
 
-    internal uint ReceiveNext => receiveNext;
-
-    internal int RemoteWindow => remoteWindow;
-
     internal int CongestionWindow => congestionWindow;
 
     internal int Rto => rto;
@@ -216,7 +213,7 @@ public sealed class Kcp : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (WaitSnd != 0)
         {
-            throw new InvalidOperationException($"The MTU cannot change while {WaitSnd} segments are queued or in flight.");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The MTU cannot change while {WaitSnd} segments are queued or in flight."));
         }
 
         arrayPool.Return(buffer);

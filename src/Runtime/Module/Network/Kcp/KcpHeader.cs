@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Buffers.Binary;
 
 namespace Tu;
@@ -15,7 +16,7 @@ internal readonly record struct KcpHeader(uint Conv, byte Cmd, byte Frg, ushort 
     {
         if (source.Length < Size)
         {
-            throw new ArgumentException($"A KCP header needs {Size} bytes, got {source.Length}.", nameof(source));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"A KCP header needs {Size} bytes, got {source.Length}."), nameof(source));
         }
 
         return new KcpHeader(
@@ -34,7 +35,7 @@ internal readonly record struct KcpHeader(uint Conv, byte Cmd, byte Frg, ushort 
     {
         if (destination.Length < Size)
         {
-            throw new ArgumentException($"A KCP header needs {Size} bytes, got {destination.Length}.", nameof(destination));
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"A KCP header needs {Size} bytes, got {destination.Length}."), nameof(destination));
         }
 
         BinaryPrimitives.WriteUInt32LittleEndian(destination, Conv);

@@ -2,26 +2,29 @@ using System.Reflection;
 using System.Runtime.Loader;
 using Tu.Engine.Diagnostics;
 
-namespace Tu.Engine.Scenes.Templates;
+namespace Tu.Engine.Core;
 
 /// <summary>
-/// Finds component types by full name across every loaded assembly, in load order, including assemblies
-/// loaded later (from bytes, in any load context). A name defined twice resolves to the definition in the current
-/// contextual reflection context (<see cref="AssemblyLoadContext.EnterContextualReflection()"/>: the code of the
-/// running start-up) when that context has one, else to the first, with a warning.
+/// Finds types by full name across every loaded assembly, in load order, including assemblies loaded later
+/// (from bytes, in any load context); templates, data assets and the framework's type lookup all use it. A name
+/// defined twice resolves to the definition in the current contextual reflection context
+/// (<see cref="AssemblyLoadContext.EnterContextualReflection()"/>: the code of the running start-up) when that
+/// context has one, else to the first, with a warning. Answers are cached per context until the next assembly load.
+/// Safe from any thread.
 /// </summary>
-internal static class ComponentTypes
+public static class LoadedTypes
 {
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Name, AssemblyLoadContext? Context), Type?> Cache = [];
     private static int _loadedVersion;
     private static int _cachedVersion = -1;
 
-    static ComponentTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loadedVersion);
+    static LoadedTypes() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref _loadedVersion);
 
     /// <summary>The type named <paramref name="fullName"/>, or null when no loaded assembly defines it.</summary>
     public static Type? Find(string fullName)
     {
+        ArgumentNullException.ThrowIfNull(fullName);
         lock (Gate)
         {
             var version = Volatile.Read(ref _loadedVersion);
@@ -65,14 +68,14 @@ internal static class ComponentTypes
         for (var i = 1; i < found.Count; i++)
         {
             EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(found[i].Assembly)
-                + "; templates use the one from " + Describe(first.Assembly) + ".");
+                + "; the one from " + Describe(first.Assembly) + " is used.");
         }
         return first;
     }
 
     private static string Describe(Assembly assembly)
     {
-        var context = System.Runtime.Loader.AssemblyLoadContext.GetLoadContext(assembly)?.Name ?? "?";
+        var context = AssemblyLoadContext.GetLoadContext(assembly)?.Name ?? "?";
         return "'" + assembly.GetName().Name + "' (load context '" + context + "')";
     }
 }

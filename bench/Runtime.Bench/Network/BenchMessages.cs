@@ -1,0 +1,30 @@
+using MemoryPack;
+
+namespace Tu.Framework.Bench.Network;
+
+/// <summary>A typical game message: ids, a position, a short name and a small list.</summary>
+[Message(0x3001)]
+[MemoryPackable]
+public sealed partial class MoveMessage : MessageObject
+{
+    public long UnitId { get; set; }
+
+    public int X { get; set; }
+
+    public int Y { get; set; }
+
+    public int Z { get; set; }
+
+    public string? Name { get; set; }
+
+    public List<int>? Path { get; set; }
+
+    public override void Dispose()
+    {
+        if (IsFromPool)
+        {
+            Path?.Clear();
+            ObjectPool.Recycle(this);
+        }
+    }
+}

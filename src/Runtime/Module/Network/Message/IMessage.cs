@@ -1,0 +1,6 @@
+namespace Tu;
+
+/// <summary>A network message.</summary>
+public interface IMessage
+{
+}

@@ -1,0 +1,6 @@
+namespace Tu;
+
+/// <summary>A request made on a session.</summary>
+public interface ISessionRequest : ISessionMessage, IRequest
+{
+}

@@ -1,0 +1,6 @@
+namespace Tu;
+
+/// <summary>A response sent on a session.</summary>
+public interface ISessionResponse : ISessionMessage, IResponse
+{
+}

@@ -1,0 +1,22 @@
+using System.Net;
+
+namespace Tu;
+
+/// <summary>The datagram carrier of a KCP service. Main thread only.</summary>
+public interface IKcpTransport : IDisposable
+{
+    /// <summary>Sends one datagram of <paramref name="length"/> bytes from <paramref name="index"/> to <paramref name="endPoint"/>.</summary>
+    void Send(byte[] bytes, int index, int length, EndPoint endPoint);
+
+    /// <summary>Receives one datagram into <paramref name="buffer"/>, sets <paramref name="endPoint"/> to its sender and returns its length.</summary>
+    int Recv(byte[] buffer, ref EndPoint endPoint);
+
+    /// <summary>More than 0 while a datagram can be received without waiting.</summary>
+    int Available();
+
+    /// <summary>Per-frame work, called last in the service's update.</summary>
+    void Update();
+
+    /// <summary>The service removed channel <paramref name="id"/> with <paramref name="error"/>.</summary>
+    void OnError(long id, int error);
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tu;
+
+/// <summary>
+/// Real UDP datagrams over one socket. Sender and receiver addresses are kept in serialized form and the end point
+/// of the last sender is reused while it does not change, so a steady exchange allocates nothing per datagram.
+/// </summary>
+public sealed class UdpTransport : IKcpTransport
+{
+    private const int SocketBufferSize = 64 * 1024 * 1024;
+    private const int MaxCachedSendAddresses = 1024;
+
+    private readonly Socket socket;
+    private readonly SocketAddress received;
+    private readonly SocketAddress lastReceived;
+    private readonly IPEndPoint template;
+    private readonly Dictionary<EndPoint, SocketAddress> sendAddresses = [];
+    private IPEndPoint? lastSender;
+
+    /// <summary>A client socket of <paramref name="addressFamily"/>; the system binds it on the first send.</summary>
+    public UdpTransport(AddressFamily addressFamily)
+    {
+        socket = new Socket(addressFamily, SocketType.Dgram, ProtocolType.Udp);
+        NetworkHelper.SetSioUdpConnReset(socket);
+        (received, lastReceived, template) = AddressBuffers(addressFamily);
+    }
+
+    /// <summary>A socket bound to <paramref name="ipEndPoint"/>, with 64 MiB send and receive buffers except on macOS.</summary>
+    public UdpTransport(IPEndPoint ipEndPoint)
+    {
+        ArgumentNullException.ThrowIfNull(ipEndPoint);
+        socket = new Socket(ipEndPoint.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        if (!OperatingSystem.IsMacOS())
+        {
+            socket.SendBufferSize = SocketBufferSize;
+            socket.ReceiveBufferSize = SocketBufferSize;
+        }
+
+        try
+        {
+            socket.Bind(ipEndPoint);
+        }
+        catch (Exception e)
+        {
+            socket.Dispose();
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "bind error: {0}", ipEndPoint), e);
+        }
+
+        NetworkHelper.SetSioUdpConnReset(socket);
+        (received, lastReceived, template) = AddressBuffers(ipEndPoint.AddressFamily);
+    }
+
+    /// <summary>The address a bound socket is bound to; null for a client socket.</summary>
+    public EndPoint? LocalEndPoint => socket.LocalEndPoint;
+
+    public void Send(byte[] bytes, int index, int length, EndPoint endPoint)
+    {
+        ArgumentNullException.ThrowIfNull(endPoint);
+        if (!sendAddresses.TryGetValue(endPoint, out var address))
+        {
+            if (sendAddresses.Count >= MaxCachedSendAddresses)
+            {
+                sendAddresses.Clear();
+            }
+
+            address = endPoint.Serialize();
+            sendAddresses.Add(NetworkHelper.Clone(endPoint), address);
+        }
+
+        socket.SendTo(bytes.AsSpan(index, length), SocketFlags.None, address);
+    }
+
+    /// <summary>Receives one datagram; <paramref name="endPoint"/> is set to the sender (the same object while the sender stays the same).</summary>
+    public int Recv(byte[] buffer, ref EndPoint endPoint)
+    {
+        var count = socket.ReceiveFrom(buffer, SocketFlags.None, received);
+        if (lastSender is null || !received.Equals(lastReceived))
+        {
+            lastSender = (IPEndPoint)template.Create(received);
+            received.Buffer.Span.CopyTo(lastReceived.Buffer.Span);
+            lastReceived.Size = received.Size;
+        }
+
+        endPoint = lastSender;
+        return count;
+    }
+
+    /// <summary>
+    /// The readable byte count, or 1 when that is 0 but the socket is readable: on Linux a queued zero-length
+    /// datagram reports 0 bytes and would otherwise hide every datagram behind it.
+    /// </summary>
+    public int Available()
+    {
+        var available = socket.Available;
+        if (available > 0)
+        {
+            return available;
+        }
+
+        return socket.Poll(0, SelectMode.SelectRead) ? 1 : 0;
+    }
+
+    public void Update()
+    {
+    }
+
+    public void OnError(long id, int error)
+    {
+    }
+
+    public void Dispose() => socket.Dispose();
+
+    private static (SocketAddress Received, SocketAddress LastReceived, IPEndPoint Template) AddressBuffers(AddressFamily family)
+    {
+        var size = SocketAddress.GetMaximumAddressSize(family);
+        var any = family == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any;
+        return (new SocketAddress(family, size), new SocketAddress(family, size), new IPEndPoint(any, 0));
+    }
+}

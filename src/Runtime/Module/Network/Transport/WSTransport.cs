@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tu;
+
+/// <summary>
+/// KCP datagrams over WebSocket: each datagram is one binary message of a <see cref="WService"/>, on one
+/// connection per peer end point. A connection silent both ways for more than 30000 ms of frame time is closed;
+/// the next datagram to that end point opens a new one. Main thread only.
+/// </summary>
+public sealed class WSTransport : IKcpTransport
+{
+    private readonly WService wService;
+    private readonly StreamDatagramCarrier carrier;
+
+    /// <summary>A client transport; connections to "ws://{end point}" are opened by the first datagram to each.</summary>
+    public WSTransport()
+        : this(TransportClock.FrameTime)
+    {
+    }
+
+    /// <summary>A transport listening on the one URL prefix "http://{address}:{port}/" of <paramref name="ipEndPoint"/>.</summary>
+    public WSTransport(IPEndPoint ipEndPoint)
+        : this(ipEndPoint, TransportClock.FrameTime)
+    {
+    }
+
+    internal WSTransport(Func<long> frameTime)
+    {
+        wService = new WService();
+        carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
+    }
+
+    internal WSTransport(IPEndPoint ipEndPoint, Func<long> frameTime)
+    {
+        ArgumentNullException.ThrowIfNull(ipEndPoint);
+        wService = new WService([Prefix(ipEndPoint)]);
+        carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
+        carrier.Accept();
+    }
+
+    /// <summary>Live WebSocket connections.</summary>
+    public int ConnectionCount => carrier.ConnectionCount;
+
+    public void Send(byte[] bytes, int index, int length, EndPoint endPoint) =>
+        carrier.Send(bytes, index, length, TcpTransport.AsIPEndPoint(endPoint));
+
+    public int Recv(byte[] buffer, ref EndPoint endPoint)
+    {
+        var count = carrier.Recv(buffer, out var sender);
+        endPoint = sender;
+        return count;
+    }
+
+    public int Available() => carrier.Available();
+
+    public void Update() => carrier.Update();
+
+    public void OnError(long id, int error) => carrier.OnError(id, error);
+
+    public void Dispose() => carrier.Dispose();
+
+    /// <summary>
+    /// "http://{address}:{port}/": an IPv6 address in brackets, and "*" for the any-address, since the listener
+    /// matches a request's host against the prefix and no request names 0.0.0.0.
+    /// </summary>
+    internal static string Prefix(IPEndPoint ipEndPoint)
+    {
+        var address = ipEndPoint.Address.Equals(IPAddress.Any) || ipEndPoint.Address.Equals(IPAddress.IPv6Any) ? "*"
+            : ipEndPoint.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{ipEndPoint.Address}]"
+            : ipEndPoint.Address.ToString();
+        return string.Format(CultureInfo.InvariantCulture, "http://{0}:{1}/", address, ipEndPoint.Port);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tu.Framework.Tests.Network;
+
+public sealed class UdpTransportTests
+{
+    [Fact]
+    public void ZeroLengthDatagramDoesNotHideTheOnesBehindIt()
+    {
+        using var server = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        using var client = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        var address = (IPEndPoint)server.LocalEndPoint!;
+        client.Send([], 0, 0, address);
+        client.Send([1, 2, 3], 0, 3, address);
+
+        var buffer = new byte[2048];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+        WaitAvailable(server);
+        Assert.Equal(0, server.Recv(buffer, ref from));
+        WaitAvailable(server);
+        Assert.Equal(3, server.Recv(buffer, ref from));
+        Assert.Equal([1, 2, 3], buffer[..3]);
+        Assert.Equal(client.LocalEndPoint, from);
+        Assert.Equal(0, server.Available());
+    }
+
+    [Fact]
+    public void SteadyExchangeAllocatesNothingPerDatagram()
+    {
+        using var server = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        using var client = new UdpTransport(AddressFamily.InterNetwork);
+        EndPoint address = (IPEndPoint)server.LocalEndPoint!;
+        var buffer = new byte[2048];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+
+        long Exchange(int count)
+        {
+            long bytes = 0;
+            for (var i = 0; i < count; i++)
+            {
+                client.Send(buffer, 0, 100, address);
+                WaitAvailable(server);
+                bytes += server.Recv(buffer, ref from);
+                server.Send(buffer, 0, 50, from);
+                WaitAvailable(client);
+                bytes += client.Recv(buffer, ref from);
+            }
+
+            return bytes;
+        }
+
+        Assert.Equal(500 * 150, Exchange(500));
+        var sender = from;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var moved = Exchange(2000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2000 * 150, moved);
+        // 4000 datagrams: any per-datagram object would cost at least 96 KB; one-off runtime growth stays far below.
+        Assert.InRange(allocated, 0, 16 * 1024);
+        Assert.Same(sender, from);
+    }
+
+    [Fact]
+    public void BindFailureNamesTheEndPoint()
+    {
+        using var first = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        var taken = (IPEndPoint)first.LocalEndPoint!;
+        var e = Assert.Throws<InvalidOperationException>(() => new UdpTransport(taken));
+        Assert.Equal($"bind error: {taken}", e.Message);
+        Assert.IsType<SocketException>(e.InnerException);
+    }
+
+    internal static void WaitAvailable(IKcpTransport transport)
+    {
+        var giveUp = Environment.TickCount64 + 5000;
+        while (transport.Available() == 0 && Environment.TickCount64 < giveUp)
+        {
+            Thread.SpinWait(100);
+        }
+    }
+}

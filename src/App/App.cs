@@ -23,6 +23,7 @@ public sealed class App : TuSystem<App>
 
     private const float BytesToMegabytes = 1f / 1024 * (1f / 1024);
 
+    // The main template's handle stays held for the life of the application: its instance uses the assets.
     private AssetHandle? _main;
     private bool _failureShown;
 

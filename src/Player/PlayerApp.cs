@@ -7,7 +7,7 @@ using Tu.Engine.Text;
 
 namespace Tu.Player;
 
-/// <summary>One run of the Player: fonts, backend, host, start scene, frame loop, screenshot, quit.</summary>
+/// <summary>One run of the Player: fonts, backend, host, server addresses, start scene, frame loop, screenshots, quit.</summary>
 internal static class PlayerApp
 {
     public static void Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
@@ -31,6 +31,7 @@ internal static class PlayerApp
                 ScreenHeight = settings.WindowHeight,
                 ResourcesDirectory = resources.Folder,
                 DataDirectory = settings.DataFolder.Length == 0 ? null : Path.GetFullPath(settings.DataFolder, AppContext.BaseDirectory),
+                ForcedReachability = options.Reachability,
             });
         }
         catch
@@ -41,15 +42,49 @@ internal static class PlayerApp
         using (host)
         {
             EngineConsole.Info("Data folder: " + host.DataPath);
-            host.AssetResolver = new BuiltInAssetResolver(resources);
-            SceneManager.LoadScene(settings.StartScene);
-            var frames = host.Run(options.Frames);
+            // Package addresses ("sprites_logo") first, then paths into the built-in resources.
+            var builtIn = new BuiltInAssetResolver(resources);
+            host.AssetResolver = host.AssetResolver is { } packages ? new ChainedAssetResolver(packages, builtIn) : builtIn;
+            if (options.Server is { } server)
+                ServerAddresses.PointAt(server);
+            // The start scene names the shell's components; their assembly must be loaded before the scene is read.
+            _ = typeof(App).Assembly;
+            SceneManager.LoadScene(options.Scene ?? settings.StartScene);
+            var frames = RunFrames(host, options);
             if (options.ScreenshotPath is { } path)
-            {
-                backend.SaveScreenshot(path);
-                EngineConsole.Info(string.Create(CultureInfo.InvariantCulture, $"Saved frame {frames} to {Path.GetFullPath(path)}"));
-            }
+                SaveScreenshot(backend, path, frames);
             host.Quit();
         }
+    }
+
+    /// <summary>Frames until quit or the limit; after each, the screenshots and the quit asked for by on-screen text.</summary>
+    private static int RunFrames(EngineHost host, PlayerOptions options)
+    {
+        var pending = options.ScreenshotsWhen.ToList();
+        var texts = new ScreenTexts();
+        var frames = 0;
+        while (!host.HasQuit && (options.Frames <= 0 || frames < options.Frames))
+        {
+            host.Step();
+            frames++;
+            if (host.HasQuit)
+                break;
+            for (var i = pending.Count - 1; i >= 0; i--)
+            {
+                if (!texts.Show(pending[i].Text))
+                    continue;
+                SaveScreenshot(host.Backend, pending[i].Path, frames);
+                pending.RemoveAt(i);
+            }
+            if (options.QuitWhen is { } quit && texts.Show(quit))
+                break;
+        }
+        return frames;
+    }
+
+    private static void SaveScreenshot(IEngineBackend backend, string path, int frame)
+    {
+        backend.SaveScreenshot(path);
+        EngineConsole.Info(string.Create(CultureInfo.InvariantCulture, $"Saved frame {frame} to {Path.GetFullPath(path)}"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tu.Engine.Platform;
 
 namespace Tu.Player;
 
@@ -7,11 +8,19 @@ internal sealed record PlayerOptions
 {
     public const string Usage =
         """
-        Usage: Tu.Player [--headless] [--frames N] [--screenshot FILE.png] [--delta SECONDS]
+        Usage: Tu.Player [--headless] [--frames N] [--screenshot FILE.png] [--delta SECONDS] [--scene NAME]
+                         [--server URL] [--reachability local|carrier|none]
+                         [--screenshot-when TEXT FILE.png]... [--quit-when TEXT]
           --headless          run without a window (nothing is drawn on screen)
           --frames N          stop cleanly after N frames
           --screenshot FILE   save the last frame as a PNG (needs the window)
           --delta SECONDS     advance every frame by this fixed step instead of the real clock
+          --scene NAME        start in this built-in scene or scene file instead of the settings' one
+          --server URL        ask this status server (URL/status) and download from this resource server (URL)
+          --reachability R    report the network as local (Wi-Fi or cable), carrier (mobile data) or none
+          --screenshot-when TEXT FILE
+                              save the first frame that shows TEXT on screen as a PNG (needs the window)
+          --quit-when TEXT    quit after the first frame that shows TEXT on screen
           --help              show this text
         """;
 
@@ -27,6 +36,21 @@ internal sealed record PlayerOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>Start scene instead of the settings' one, or null.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Base address of the status and resource servers, or null for the built-in settings' addresses.</summary>
+    public Uri? Server { get; init; }
+
+    /// <summary>The network reachability to report, or null to probe the network interfaces.</summary>
+    public Reachability? Reachability { get; init; }
+
+    /// <summary>Screenshots to save, each of the first frame whose on-screen texts contain its text.</summary>
+    public IReadOnlyList<(string Text, string Path)> ScreenshotsWhen { get; init; } = [];
+
+    /// <summary>A text whose first appearance on screen ends the run, or null.</summary>
+    public string? QuitWhen { get; init; }
+
     /// <exception cref="PlayerUsageException">An argument is unknown, lacks its value, or has a bad value.</exception>
     public static PlayerOptions Parse(IReadOnlyList<string> args)
     {
@@ -41,12 +65,17 @@ internal sealed record PlayerOptions
                 "--frames" => options with { Frames = ParseFrames(Value(args, ref i)) },
                 "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
                 "--delta" => options with { FixedDelta = ParseDelta(Value(args, ref i)) },
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--server" => options with { Server = ParseServer(Value(args, ref i)) },
+                "--reachability" => options with { Reachability = ParseReachability(Value(args, ref i)) },
+                "--screenshot-when" => options with { ScreenshotsWhen = [.. options.ScreenshotsWhen, (Value(args, ref i), Value(args, ref i))] },
+                "--quit-when" => options with { QuitWhen = Value(args, ref i) },
                 "--help" or "-h" => options with { ShowHelp = true },
                 _ => throw new PlayerUsageException($"Unknown argument '{arg}'."),
             };
         }
-        if (options.Headless && options.ScreenshotPath is not null)
-            throw new PlayerUsageException("--screenshot needs the window; it cannot be combined with --headless.");
+        if (options.Headless && (options.ScreenshotPath is not null || options.ScreenshotsWhen.Count > 0))
+            throw new PlayerUsageException("Screenshots need the window; --screenshot and --screenshot-when cannot be combined with --headless.");
         return options;
     }
 
@@ -61,6 +90,19 @@ internal sealed record PlayerOptions
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames > 0
             ? frames
             : throw new PlayerUsageException($"--frames needs a whole number of at least 1, not '{text}'.");
+
+    private static Uri ParseServer(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? uri
+            : throw new PlayerUsageException($"--server needs an http or https address such as http://127.0.0.1:5080, not '{text}'.");
+
+    private static Reachability ParseReachability(string text) => text switch
+    {
+        "local" => Engine.Platform.Reachability.LocalNetwork,
+        "carrier" => Engine.Platform.Reachability.Carrier,
+        "none" => Engine.Platform.Reachability.None,
+        _ => throw new PlayerUsageException($"--reachability needs local, carrier or none, not '{text}'."),
+    };
 
     private static double ParseDelta(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var delta) && double.IsFinite(delta) && delta > 0

@@ -5,7 +5,7 @@ namespace Tu.Engine.Raylib.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class PlayerRunsTheStartScene : IDisposable
 {
-    // The start scene (Resources/Scenes/start.scene.json): a 1280×720 window at 100 px per unit; the 128×128 px square
+    // The engine's demo scene (Resources/Scenes/engine-demo.scene.json): a 1280×720 window at 100 px per unit; the 128×128 px square
     // centred at (640, 260); the line of text, 48 px high and white, centred at (640, 510).
     private static readonly Color32 Background = RenderContext.DefaultClearColor;
     private static readonly Color32 SquareColour = new(240, 96, 48, 255);
@@ -18,7 +18,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     public void WindowedRunSavesAScreenshotOfTheSpriteAndTheChineseText()
     {
         var png = Path.Combine(_folder, "out.png");
-        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--frames", "120", "--screenshot", png);
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--frames", "120", "--screenshot", png);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var shot = TextureFile.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
@@ -50,9 +50,9 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     }
 
     [Fact]
-    public void HeadlessRunOf600FramesExitsCleanlyWithNothingAtErrorLevel()
+    public void HeadlessRunOf600FramesOfTheDemoSceneExitsCleanlyWithNothingAtErrorLevel()
     {
-        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--headless", "--frames", "600");
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--headless", "--frames", "600");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.DoesNotContain("[Error]", output + errors, StringComparison.Ordinal);
         Assert.DoesNotContain("[Exception]", output + errors, StringComparison.Ordinal);
@@ -66,6 +66,10 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [InlineData("--delta", "-1")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--screenshot-when", "Tu", "x.png")]
+    [InlineData("--screenshot-when", "Tu")]
+    [InlineData("--server", "ftp://127.0.0.1")]
+    [InlineData("--reachability", "wifi")]
     public void WrongCommandLineExitsWithCode2AndSaysWhy(params string[] args)
     {
         var (code, _, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, args);
@@ -91,7 +95,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         var player = CopyPlayer();
         var folder = Path.GetDirectoryName(player)!;
         File.WriteAllText(Path.Combine(folder, "player.settings.json"), "{ \"dataFolder\": \"saves\" }");
-        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
+        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--headless", "--frames", "1");
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("Data folder: " + Path.Combine(folder, "saves"), output, StringComparison.Ordinal);
     }
@@ -101,7 +105,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     {
         var player = CopyPlayer();
         File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
-        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "10");
+        var (code, _, errors) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--headless", "--frames", "10");
         Assert.Equal(1, code);
         Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
         Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);

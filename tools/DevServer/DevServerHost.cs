@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
@@ -9,7 +8,9 @@ namespace Tu.DevServer;
 
 /// <summary>
 /// The local status server and resource server. POST /status answers the status reply; GET /None/{file} serves
-/// the package files built by the pack tool.
+/// the package files built by the pack tool, all downloads together at most
+/// <see cref="DevServerOptions.DownloadBytesPerSecond"/>. Binds to what <see cref="DevServerOptions.Url"/> says
+/// (loopback by default).
 /// </summary>
 public sealed class DevServerHost : IAsyncDisposable
 {
@@ -44,21 +45,20 @@ public sealed class DevServerHost : IAsyncDisposable
         });
         app.MapPost("/status", async (HttpContext context) =>
         {
+            if (!context.Request.HasFormContentType)
+                return Results.BadRequest("the status request is a URL-encoded form");
             var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
             if (StatusReply.Validate(form) is { } problem)
                 return Results.BadRequest(problem);
-            return Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow), "application/json");
+            return host.Options.StatusBody is { } body
+                ? Results.Text(body, "application/json")
+                : Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow), "application/json");
         });
         if (options.PackagesFolder is { } folder)
         {
             Directory.CreateDirectory(folder);
-            app.UseStaticFiles(new StaticFileOptions
-            {
-                FileProvider = new PhysicalFileProvider(Path.GetFullPath(folder)),
-                RequestPath = "/None",
-                ServeUnknownFileTypes = true,
-                DefaultContentType = "application/octet-stream",
-            });
+            var files = new PackageFiles(folder, new DownloadThrottle(options.DownloadBytesPerSecond));
+            app.MapGet("/None/{file}", (string file, HttpContext context) => files.ServeAsync(file, context));
         }
 
         await app.StartAsync(cancellation).ConfigureAwait(false);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.Loader;
 using Tu.Engine.Diagnostics;
 
 namespace Tu.Engine.Core;
@@ -6,13 +7,15 @@ namespace Tu.Engine.Core;
 /// <summary>
 /// Finds types by full name across every loaded assembly, in load order, including assemblies loaded later
 /// (from bytes, in any load context); templates, data assets and the framework's type lookup all use it. A name
-/// defined twice resolves to the first, with a warning. Answers are cached until the next assembly load.
+/// defined twice resolves to the definition in the current contextual reflection context
+/// (<see cref="AssemblyLoadContext.EnterContextualReflection()"/>: the code of the running start-up) when that
+/// context has one, else to the first, with a warning. Answers are cached per context until the next assembly load.
 /// Safe from any thread.
 /// </summary>
 public static class LoadedTypes
 {
     private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Type?> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Name, AssemblyLoadContext? Context), Type?> Cache = [];
     private static int _loadedVersion;
     private static int _cachedVersion = -1;
 
@@ -30,17 +33,18 @@ public static class LoadedTypes
                 Cache.Clear();
                 _cachedVersion = version;
             }
-            if (Cache.TryGetValue(fullName, out var cached))
+            var context = AssemblyLoadContext.CurrentContextualReflectionContext;
+            if (Cache.TryGetValue((fullName, context), out var cached))
                 return cached;
-            var found = Search(fullName);
-            Cache[fullName] = found;
+            var found = Search(fullName, context);
+            Cache[(fullName, context)] = found;
             return found;
         }
     }
 
-    private static Type? Search(string fullName)
+    private static Type? Search(string fullName, AssemblyLoadContext? preferred)
     {
-        Type? first = null;
+        var found = new List<Type>(1);
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             Type? type;
@@ -54,12 +58,16 @@ public static class LoadedTypes
             }
             if (type is null)
                 continue;
-            if (first is null)
-            {
-                first = type;
-                continue;
-            }
-            EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(assembly)
+            if (preferred is not null && ReferenceEquals(AssemblyLoadContext.GetLoadContext(assembly), preferred))
+                return type;
+            found.Add(type);
+        }
+        if (found.Count == 0)
+            return null;
+        var first = found[0];
+        for (var i = 1; i < found.Count; i++)
+        {
+            EngineConsole.Warning("Type '" + fullName + "' is defined in " + Describe(first.Assembly) + " and in " + Describe(found[i].Assembly)
                 + "; the one from " + Describe(first.Assembly) + " is used.");
         }
         return first;
@@ -67,7 +75,7 @@ public static class LoadedTypes
 
     private static string Describe(Assembly assembly)
     {
-        var context = System.Runtime.Loader.AssemblyLoadContext.GetLoadContext(assembly)?.Name ?? "?";
+        var context = AssemblyLoadContext.GetLoadContext(assembly)?.Name ?? "?";
         return "'" + assembly.GetName().Name + "' (load context '" + context + "')";
     }
 }

@@ -1,4 +1,4 @@
-namespace Tu.App.Tests.Model;
+namespace Tu.Shell.Tests.Model;
 
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameModelCollection

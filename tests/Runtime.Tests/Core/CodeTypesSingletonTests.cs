@@ -60,6 +60,18 @@ public sealed class CodeTypesSingletonTests : EngineTestBase
     }
 
     [Fact]
+    public void TypesFoundByNameAfterALoadAreTheLatestStartUpsOwn()
+    {
+        var firstPing = StartUp().InitHotUpdateDll(Script, null).GetType("Game.PingAction")!;
+        Assert.Same(firstPing, Tu.Engine.Core.LoadedTypes.Find("Game.PingAction"));
+
+        var secondPing = StartUp().InitHotUpdateDll(Script, null).GetType("Game.PingAction")!;
+
+        Assert.Same(secondPing, Tu.Engine.Core.LoadedTypes.Find("Game.PingAction"));
+        Assert.Same(AssemblyLoadContext.GetLoadContext(secondPing.Assembly), AssemblyLoadContext.CurrentContextualReflectionContext);
+    }
+
+    [Fact]
     public void ASecondAssemblyOfOneStartUpResolvesTheFirst()
     {
         var registry = StartUp();

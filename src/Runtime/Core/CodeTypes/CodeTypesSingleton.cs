@@ -81,7 +81,9 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
     /// <summary>
     /// Loads the game code from <paramref name="dll"/> (with its debug symbols when <paramref name="pdb"/> is given)
     /// into this start-up's load context, registers it and returns it. The framework's assemblies resolve to the
-    /// ones already loaded. Load errors propagate.
+    /// ones already loaded. From then on the calling flow resolves type names by reflection in this context first
+    /// (<see cref="AssemblyLoadContext.EnterContextualReflection()"/>), so templates of this start-up use its own
+    /// code even when an earlier start-up of the process loaded code of the same name. Load errors propagate.
     /// </summary>
     public Assembly InitHotUpdateDll(byte[] dll, byte[]? pdb)
     {
@@ -90,6 +92,7 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
         using var dllStream = new MemoryStream(dll, writable: false);
         using var pdbStream = pdb is null ? null : new MemoryStream(pdb, writable: false);
         var assembly = loadContext.LoadFromStream(dllStream, pdbStream);
+        loadContext.EnterContextualReflection();
         HotfixAssembly = assembly;
         RegisterAssemply(assembly);
         return assembly;

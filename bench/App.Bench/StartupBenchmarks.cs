@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Tu.DevServer;
+
+namespace Tu.Shell.Bench;
+
+/// <summary>
+/// Time from the Player's process start to the first frame of the main template's screen, headless, against the dev
+/// server in this process: cold (an empty data folder, so every bundle is downloaded) and warm (the cache already
+/// holds the package). Each run is a real process: runtime start-up, the start scene, the status request, the
+/// package stages, the code loaded from bytes, the main template, then a clean quit.
+/// </summary>
+public class StartupBenchmarks
+{
+    /// <summary>The title the game code writes on the first screen; its frame ends a run.</summary>
+    private const string Title = "Tu v1.0.0";
+
+    private DemoPackage _package = null!;
+    private DevServerHost _server = null!;
+    private string _cold = null!;
+    private string _warm = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _package = new DemoPackage();
+        _server = DevServerHost.StartAsync(new DevServerOptions { Url = "http://127.0.0.1:0", PackagesFolder = _package.ServerFolder })
+            .GetAwaiter().GetResult();
+        _cold = Path.Combine(_package.Root, "cold");
+        _warm = Path.Combine(_package.Root, "warm");
+        RunPlayer(_warm);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _package.Dispose();
+    }
+
+    [IterationSetup(Target = nameof(Cold))]
+    public void EmptyDataFolder()
+    {
+        if (Directory.Exists(_cold))
+            Directory.Delete(_cold, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int Warm() => RunPlayer(_warm);
+
+    [Benchmark]
+    public int Cold() => RunPlayer(_cold);
+
+    private int RunPlayer(string dataFolder)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            Environment =
+            {
+                ["TU_DATA_DIR"] = dataFolder,
+                ["TU_DEPLOYMENT_KEYS"] = _package.KeysFile,
+            },
+        };
+        foreach (var arg in new[] { Repository.Player, "--headless", "--server", _server.Address, "--reachability", "local", "--frames", "10000000", "--quit-when", Title })
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        if (process.ExitCode != 0 || !output.Result.Contains("Game: main screen shown", StringComparison.Ordinal))
+            throw new InvalidOperationException($"The Player did not reach the main screen (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+        return process.ExitCode;
+    }
+}

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Security.Cryptography;
@@ -35,7 +36,7 @@ internal static class Program
             Directory.CreateDirectory(output);
             var path = Path.Combine(output, rowType.FullName + ".bytes");
             File.WriteAllBytes(path, bytes);
-            Console.WriteLine($"{rowType.FullName}: {bytes.Length} bytes in {path}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rowType.FullName}: {bytes.Length} bytes in {path}"));
             return 0;
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException or UnauthorizedAccessException

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tu.Engine.Assets;
 using Tu.Engine.Assets.Building;
+using Tu.Tools;
 
 namespace Tu.PackTool;
 

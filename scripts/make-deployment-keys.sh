@@ -11,12 +11,15 @@ if [ -e "$out" ]; then
 fi
 umask 077
 python3 - "$out" "$public_key" <<'PY'
-import base64, json, secrets, sys
+import base64, json, os, secrets, sys
 b64 = lambda n: base64.b64encode(secrets.token_bytes(n)).decode()
 keys = {"CIV": b64(18), "CKEY": b64(8), "Domain": b64(8), "SecretKey": b64(8)}
 if sys.argv[2]:
     keys["PackagePublicKey"] = sys.argv[2]
-with open(sys.argv[1], "w") as f:
+# Written beside and renamed into place, so a failed write leaves no half file that blocks the next run.
+temp = sys.argv[1] + ".tmp"
+with open(os.open(temp, os.O_WRONLY | os.O_CREAT | os.O_TRUNC, 0o600), "w") as f:
     json.dump(keys, f, separators=(",", ":"))
+os.replace(temp, sys.argv[1])
 PY
 echo "wrote $out"

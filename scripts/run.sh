@@ -32,7 +32,8 @@ stop_server() {
   rm -f "$log"
 }
 trap stop_server EXIT
-trap 'exit 130' INT TERM
+trap 'exit 130' INT
+trap 'exit 143' TERM
 
 url=""
 for _ in $(seq 1 300); do

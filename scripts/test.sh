@@ -1,17 +1,18 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project; the last line is "N passed, N failed".
-set -uo pipefail
+set -euo pipefail
 cd "$(dirname "$0")/.."
-bash scripts/setup.sh --tests
+bash scripts/setup.sh --tests || { echo "0 passed, 1 failed"; exit 1; }
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 MSBUILDDISABLENODEREUSE=1
 results=$(mktemp -d)
+trap 'rm -rf "$results"' EXIT
 dotnet build Tu.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
 # The window tests need a display; Xvfb gives one when there is none.
 runner=()
 [ -z "${DISPLAY:-}" ] && runner=(xvfb-run -a -s "-screen 0 1280x720x24")
+status=0
 "${runner[@]}" dotnet test Tu.slnx -c Release --no-build -nologo -v q \
-  --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false
-status=$?
+  --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false || status=$?
 python3 - "$results" "$status" <<'PY'
 import glob, sys, xml.etree.ElementTree as ET
 passed = failed = 0

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Tu.Bench;
 using Tu.DevServer;
 using Tu.Engine.Assets;
 
@@ -44,24 +45,9 @@ public class DownloadStageBenchmarks
     }
 
     [Benchmark(Baseline = true)]
-    public async Task<long> PlainHttpClient()
-    {
-        using var gate = new SemaphoreSlim(Parallel);
-        var sizes = await Task.WhenAll(_package.Manifest.Bundles.Select(async bundle =>
-        {
-            await gate.WaitAsync();
-            try
-            {
-                var bytes = await _client.GetByteArrayAsync(_server.Address + "/None/" + bundle.Name);
-                return (long)bytes.Length;
-            }
-            finally
-            {
-                gate.Release();
-            }
-        }));
-        return sizes.Sum();
-    }
+    public Task<long> PlainHttpClient() =>
+        AssetBenchRunner.SumBoundedAsync(_package.Manifest.Bundles, Parallel, async bundle =>
+            (long)(await _client.GetByteArrayAsync(_server.Address + "/None/" + bundle.Name)).Length);
 
     [Benchmark]
     public long PackageDownloadStage()
@@ -69,27 +55,12 @@ public class DownloadStageBenchmarks
         var library = new AssetLibrary();
         var package = library.CreatePackage(DemoPackage.Name);
         var remote = new RemoteServices(_server.Address + "/None", _server.Address + "/None");
-        Run(library, package.Initialize(new CacheSetup(_cache, remote, _package.PublicKey, null)));
-        var version = Run(library, package.RequestVersion(appendTimeStamp: true, AssetPackageSingleton.VersionTimeoutSeconds)).Version!;
-        Run(library, package.UpdateManifest(version, AssetPackageSingleton.ManifestTimeoutSeconds));
+        AssetBenchRunner.Run(library, package.Initialize(new CacheSetup(_cache, remote, _package.PublicKey, null)));
+        var version = AssetBenchRunner.Run(library, package.RequestVersion(appendTimeStamp: true, AssetPackageSingleton.VersionTimeoutSeconds)).Version!;
+        AssetBenchRunner.Run(library, package.UpdateManifest(version, AssetPackageSingleton.ManifestTimeoutSeconds));
         var downloader = package.CreateDownloader(Parallel, AssetPackageSingleton.DownloadRetries);
         downloader.Begin();
-        Run(library, downloader);
+        AssetBenchRunner.Run(library, downloader);
         return downloader.CurrentDownloadBytes;
-    }
-
-    /// <summary>Frames as fast as the machine runs them until the operation is done.</summary>
-    private static T Run<T>(AssetLibrary library, T operation)
-        where T : AssetOperation
-    {
-        while (!operation.IsDone)
-        {
-            library.Update();
-            Thread.Yield();
-        }
-
-        return operation.Status == AssetStatus.Succeeded
-            ? operation
-            : throw new InvalidOperationException(operation.GetType().Name + " failed: " + operation.Error);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Tu.DevServer;
 
@@ -71,7 +72,7 @@ public class StartupBenchmarks
         var errors = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         if (process.ExitCode != 0 || !output.Result.Contains("Game: main screen shown", StringComparison.Ordinal))
-            throw new InvalidOperationException($"The Player did not reach the main screen (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The Player did not reach the main screen (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}"));
         return process.ExitCode;
     }
 }

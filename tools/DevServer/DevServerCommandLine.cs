@@ -66,5 +66,5 @@ public static class DevServerCommandLine
     private static long Number(string name, string value, long min = 0, long max = long.MaxValue) =>
         long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max
             ? number
-            : throw new ArgumentException($"{name} needs a whole number from {min} to {max}, not '{value}'.", nameof(value));
+            : throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{name} needs a whole number from {min} to {max}, not '{value}'."), nameof(value));
 }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using Tu.Engine.Assets;
 using Tu.Engine.Assets.Building;
+using Tu.Tools;
 
 namespace Tu.PackTool;
 
@@ -26,7 +28,7 @@ internal static class Program
                     using (var key = SigningKeys.LoadOrCreate(options.Get("key", DefaultKeyFile), Console.Error))
                     {
                         var manifest = PackageBuilder.Build(options.Require("source"), options.Require("out"), options.Get("package", DefaultPackage), key, options.Find("version"));
-                        Console.WriteLine($"{manifest.Package} {manifest.Version}: {manifest.Bundles.Count} bundles, {manifest.Assets.Count} assets");
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{manifest.Package} {manifest.Version}: {manifest.Bundles.Count} bundles, {manifest.Assets.Count} assets"));
                     }
 
                     return 0;

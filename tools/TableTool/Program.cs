@@ -1,7 +1,9 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.Loader;
 using System.Security.Cryptography;
 using Newtonsoft.Json;
+using Tu.Tools;
 
 namespace Tu.TableTool;
 
@@ -19,23 +21,23 @@ internal static class Program
             return Usage();
         try
         {
-            var options = ParseOptions(args.AsSpan(1));
+            var options = Options.Parse(args.AsSpan(1));
             DeploymentKeys.UseCommandLine(args);
-            var rowType = LoadRowType(Require(options, "assembly"), Require(options, "type"));
+            var rowType = LoadRowType(options.Require("assembly"), options.Require("type"));
             var settings = new GlobalSettings();
-            if (options.TryGetValue("resources", out var resources))
+            if (options.Find("resources") is { } resources)
             {
                 // The Player's folder: its keys file (when no other was given) and its settings.
                 BuiltInResources.Folder = resources;
                 settings = GlobalSettings.Load(resources);
             }
 
-            var bytes = TableText.Encrypt(rowType, File.ReadAllText(Require(options, "in")), TableText.KeyText(settings));
-            var output = Require(options, "out");
+            var bytes = TableText.Encrypt(rowType, File.ReadAllText(options.Require("in")), TableText.KeyText(settings));
+            var output = options.Require("out");
             Directory.CreateDirectory(output);
             var path = Path.Combine(output, rowType.FullName + ".bytes");
             File.WriteAllBytes(path, bytes);
-            Console.WriteLine($"{rowType.FullName}: {bytes.Length} bytes in {path}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{rowType.FullName}: {bytes.Length} bytes in {path}"));
             return 0;
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException or UnauthorizedAccessException
@@ -45,21 +47,6 @@ internal static class Program
             return 1;
         }
     }
-
-    private static Dictionary<string, string> ParseOptions(ReadOnlySpan<string> args)
-    {
-        var options = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
-                throw new ArgumentException($"Expected '--name value', found '{args[i]}'.");
-            options[args[i][2..]] = args[++i];
-        }
-        return options;
-    }
-
-    private static string Require(Dictionary<string, string> options, string name)
-        => options.TryGetValue(name, out var value) ? value : throw new ArgumentException($"--{name} is required.");
 
     /// <summary>The row class from the game's code assembly; its references are looked up beside it.</summary>
     private static Type LoadRowType(string assemblyPath, string fullName)

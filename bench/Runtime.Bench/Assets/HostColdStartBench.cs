@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using BenchmarkDotNet.Attributes;
+using Tu.Bench;
 using Tu.Engine.Assets;
 using Tu.Engine.Assets.Building;
 
@@ -56,53 +57,26 @@ public class HostColdStartBench
     }
 
     [Benchmark(Baseline = true)]
-    public async Task<long> PlainHttpClient()
-    {
-        using var gate = new SemaphoreSlim(Parallel);
-        var sizes = await Task.WhenAll(_manifest.Bundles.Select(async bundle =>
+    public Task<long> PlainHttpClient() =>
+        AssetBenchRunner.SumBoundedAsync(_manifest.Bundles, Parallel, async bundle =>
         {
-            await gate.WaitAsync();
-            try
-            {
-                await using var body = await _client.GetStreamAsync(_server.Prefix + bundle.Name);
-                await body.CopyToAsync(Stream.Null);
-                return bundle.Size;
-            }
-            finally
-            {
-                gate.Release();
-            }
-        }));
-        return sizes.Sum();
-    }
+            await using var body = await _client.GetStreamAsync(_server.Prefix + bundle.Name);
+            await body.CopyToAsync(Stream.Null);
+            return bundle.Size;
+        });
 
     [Benchmark]
     public long HostModeColdStart()
     {
         var library = new AssetLibrary();
         var package = library.CreatePackage(Package);
-        Run(library, package.Initialize(new CacheSetup(_cache, new Prefix(_server.Prefix), _publicKey, null)));
-        var version = Run(library, package.RequestVersion(appendTimeStamp: true, 60)).Version!;
-        Run(library, package.UpdateManifest(version, 180));
+        AssetBenchRunner.Run(library, package.Initialize(new CacheSetup(_cache, new Prefix(_server.Prefix), _publicKey, null)));
+        var version = AssetBenchRunner.Run(library, package.RequestVersion(appendTimeStamp: true, 60)).Version!;
+        AssetBenchRunner.Run(library, package.UpdateManifest(version, 180));
         var downloader = package.CreateDownloader(Parallel, 3);
         downloader.Begin();
-        Run(library, downloader);
+        AssetBenchRunner.Run(library, downloader);
         return downloader.CurrentDownloadBytes;
-    }
-
-    /// <summary>Frames as fast as the machine runs them until the operation is done.</summary>
-    private static T Run<T>(AssetLibrary library, T operation)
-        where T : AssetOperation
-    {
-        while (!operation.IsDone)
-        {
-            library.Update();
-            Thread.Yield();
-        }
-
-        return operation.Status == AssetStatus.Succeeded
-            ? operation
-            : throw new InvalidOperationException(operation.GetType().Name + " failed: " + operation.Error);
     }
 
     private sealed class Prefix(string prefix) : IRemoteUrls

@@ -57,43 +57,27 @@ public sealed class UIMessageBox : SceneComponent
     /// <summary>A two-button box: left and right shown, centre hidden.</summary>
     public static void ShowBox(string title, string message, string leftText, string rightText, Action? leftAction, Action? rightAction = null)
     {
-        var self = Self;
+        var self = Prepare(title, message);
         if (self is null)
-        {
-            EngineConsole.Info(message);
             return;
-        }
 
-        SetText(self.title, title);
-        SetText(self.message, message);
         SetText(self.leftText, leftText);
         self._leftCallback = leftAction;
         SetText(self.rightText, rightText);
         self._rightCallback = rightAction;
-        SetActive(self.leftButton, true);
-        SetActive(self.centerButton, false);
-        SetActive(self.rightButton, true);
-        self.Open();
+        self.Open(left: true, center: false, right: true);
     }
 
     /// <summary>A one-button box: centre shown, left and right hidden.</summary>
     public static void ShowBoxCenter(string title, string message, string centerText, Action? centerAction = null)
     {
-        var self = Self;
+        var self = Prepare(title, message);
         if (self is null)
-        {
-            EngineConsole.Info(message);
             return;
-        }
 
-        SetText(self.title, title);
-        SetText(self.message, message);
         SetText(self.centerText, centerText);
         self._centerCallback = centerAction;
-        SetActive(self.leftButton, false);
-        SetActive(self.centerButton, true);
-        SetActive(self.rightButton, false);
-        self.Open();
+        self.Open(left: false, center: true, right: false);
     }
 
     /// <summary>Clears the callbacks and closes: the clip backward, then the box hidden. A hidden box only loses its callbacks.</summary>
@@ -151,9 +135,27 @@ public sealed class UIMessageBox : SceneComponent
         }
     }
 
-    // A box shown again while it closes stays open: the earlier close is stopped.
-    private void Open()
+    /// <summary>The live instance with its title and message set; without one, the message goes to the console.</summary>
+    private static UIMessageBox? Prepare(string title, string message)
     {
+        var self = Self;
+        if (self is null)
+        {
+            EngineConsole.Info(message);
+            return null;
+        }
+
+        SetText(self.title, title);
+        SetText(self.message, message);
+        return self;
+    }
+
+    // A box shown again while it closes stays open: the earlier close is stopped.
+    private void Open(bool left, bool center, bool right)
+    {
+        SetActive(leftButton, left);
+        SetActive(centerButton, center);
+        SetActive(rightButton, right);
         StopClosing();
         Owner.SetActive(true);
         if (anim is not null)

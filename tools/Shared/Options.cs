@@ -1,4 +1,4 @@
-namespace Tu.PackTool;
+namespace Tu.Tools;
 
 /// <summary>"--name value" pairs of the command line.</summary>
 internal sealed class Options

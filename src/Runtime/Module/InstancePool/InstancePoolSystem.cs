@@ -12,7 +12,7 @@ public sealed class InstancePoolSystem : InstancePools
 {
     private static InstancePoolSystem? _get;
 
-    private readonly Dictionary<string, TaskCompletionSource<Template>> _loadingTasks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TaskCompletionSource<SceneObject>> _loadingTasks = new(StringComparer.Ordinal);
 
     /// <summary>The current system: the last one woken while it lives, else the first found in the scenes, else null.</summary>
     public static InstancePoolSystem? Get()
@@ -34,16 +34,17 @@ public sealed class InstancePoolSystem : InstancePools
         var pool = GetPool(templateName);
         if (pool is not null)
             return pool.Get();
+        // Callers arriving while the template loads share the load and its first instance.
         if (_loadingTasks.TryGetValue(templateName, out var pending))
-            return Get(await pending.Task);
+            return await pending.Task;
 
-        var source = new TaskCompletionSource<Template>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var source = new TaskCompletionSource<SceneObject>(TaskCreationOptions.RunContinuationsAsynchronously);
         _loadingTasks.Add(templateName, source);
         try
         {
             var template = await LoadTemplate(pathGroup, templateName);
             var instance = Get(template);
-            source.SetResult(template);
+            source.SetResult(instance);
             return instance;
         }
         catch (Exception e)

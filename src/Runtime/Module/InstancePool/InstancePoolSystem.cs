@@ -5,7 +5,7 @@ namespace Tu;
 
 /// <summary>
 /// The scene's <see cref="InstancePools"/>, reachable through <see cref="Get()"/>, which can also load a template
-/// by asset name and pool it. Concurrent loads of one template share one load; each caller gets its own instance.
+/// by asset name and pool it. Concurrent loads of one template share one load and its first instance.
 /// Main thread only.
 /// </summary>
 public sealed class InstancePoolSystem : InstancePools

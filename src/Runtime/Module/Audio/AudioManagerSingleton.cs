@@ -231,6 +231,7 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
         var child = new SceneObject(typeof(T).Name);
         child.SetParent(target, keepWorldPlacement: false);
         child.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        child.AddComponent<AudioSource>();
         return child.AddComponent<T>();
     }
 

@@ -28,11 +28,12 @@ public sealed class AudioMusicVolume : SceneComponent
         set => _mute = value;
     }
 
-    public AudioSource? AudioSource => audioSource;
+    /// <summary>The source of this object; found before the component wakes too, so an inactive channel can be set up.</summary>
+    public AudioSource? AudioSource => audioSource ??= Owner.GetComponent<AudioSource>();
 
     public void Play()
     {
-        if (!EngineObjects.IsAlive(audioSource))
+        if (!EngineObjects.IsAlive(AudioSource))
             return;
         Apply(audioSource!);
         audioSource!.Play();

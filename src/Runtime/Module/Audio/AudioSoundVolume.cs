@@ -37,7 +37,8 @@ public sealed class AudioSoundVolume : SceneComponent
         set => _mute = value;
     }
 
-    public AudioSource? AudioSource => audioSource;
+    /// <summary>The source of this object; found before the component wakes too, so an inactive channel can be set up.</summary>
+    public AudioSource? AudioSource => audioSource ??= Owner.GetComponent<AudioSource>();
 
     public void Play()
     {
@@ -107,5 +108,5 @@ public sealed class AudioSoundVolume : SceneComponent
             Play();
     }
 
-    private bool HasSource() => EngineObjects.IsAlive(audioSource);
+    private bool HasSource() => EngineObjects.IsAlive(AudioSource);
 }

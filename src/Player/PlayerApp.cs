@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tu.Engine.Audio;
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Raylib;
@@ -42,6 +43,8 @@ internal static class PlayerApp
         using (host)
         {
             EngineConsole.Info("Data folder: " + host.DataPath);
+            if (!options.Headless)
+                AudioMixer.Install(host, RaylibAudioDevice.OpenOrSilent());
             // Package addresses ("sprites_logo") first, then paths into the built-in resources.
             var builtIn = new BuiltInAssetResolver(resources);
             host.AssetResolver = host.AssetResolver is { } packages ? new ChainedAssetResolver(packages, builtIn) : builtIn;

@@ -1,0 +1,78 @@
+using System.Globalization;
+using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
+using Tu.Engine.Time;
+using Tu.Engine.UI;
+
+namespace Tu.Helper;
+
+/// <summary>
+/// An on-screen frames-per-second label, off until <see cref="SetFpsVisible"/> turns it on. The figure is the number
+/// of frames in the last window of at least one second (not divided by the window's length).
+/// <para>Life: wake makes it the instance <see cref="SetFpsVisible"/> drives; start keeps its object across scene
+/// loads and builds the label (white, size 26, top-left); every update counts while shown.</para>
+/// </summary>
+public sealed class FPSCalc : SceneComponent
+{
+    private static FPSCalc? _ins;
+
+    public bool ShowFPS;
+    public float fps;
+    public float ct;
+    public int frames;
+
+    private PlainLabel? bb;
+
+    /// <summary>The label, once started.</summary>
+    public PlainLabel? Label => bb;
+
+    /// <summary>Shows or hides the label of the last woken counter; does nothing when none has woken.</summary>
+    public static void SetFpsVisible(bool visible)
+    {
+        if (_ins is not null)
+            _ins.ShowFPS = visible;
+    }
+
+    protected override void OnWake() => _ins = this;
+
+    protected override void OnStart()
+    {
+        SceneManager.KeepAcrossLoads(Owner);
+        bb = ScreenLabel.Create(Owner, "FPS", 0f, 0f, 300f, 40f);
+        bb.Color = Color32.White;
+        bb.FontSize = 26;
+        Refresh();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (ShowFPS)
+        {
+            frames++;
+            ct += FrameClock.DeltaTime;
+            if (ct >= 1f)
+            {
+                fps = frames;
+                frames = 0;
+                ct = 0f;
+            }
+        }
+
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_ins, this))
+            _ins = null;
+    }
+
+    private void Refresh()
+    {
+        if (bb is null)
+            return;
+        bb.Owner.SetActive(ShowFPS);
+        if (ShowFPS)
+            bb.Text = "FPS:" + fps.ToString("f2", CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+using Tu.Engine.Scenes;
+using Tu.Engine.UI;
+
+namespace Tu;
+
+/// <summary>A plain label on an overlay surface of its own, placed in screen pixels from the top-left; drawn above other UI.</summary>
+internal static class ScreenLabel
+{
+    private const int OnTop = 30000;
+
+    /// <summary>Builds the surface under <paramref name="owner"/> and returns its label at (x, y) with the given size.</summary>
+    public static PlainLabel Create(SceneObject owner, string name, float x, float y, float width, float height)
+    {
+        var surfaceObject = new SceneObject(name);
+        surfaceObject.SetParent(owner, keepWorldPlacement: false);
+        var surface = surfaceObject.AddComponent<UiSurface>();
+        surface.SortKey = OnTop;
+        var rect = UiRect.CreateObject("Text", surface.Rect);
+        rect.Anchor = new Vector2(0f, 1f);
+        rect.Pivot = new Vector2(0f, 1f);
+        rect.SizeAdjust = new Vector2(width, height);
+        rect.AnchorOffset = new Vector2(x, -y);
+        var label = rect.Owner.AddComponent<PlainLabel>();
+        label.RichText = false;
+        label.HitTarget = false;
+        label.Align = BoxAlign.TopLeft;
+        return label;
+    }
+}

@@ -1,0 +1,103 @@
+using Tu.Engine.Diagnostics;
+using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
+using Tu.Framework.Tests.Support;
+
+namespace Tu.Framework.Tests.Camera;
+
+[Collection(ProcessStateCollection.Name)]
+public sealed class ConsoleToSceenKeepsTheLastLogLines : EngineTestBase
+{
+    private static ConsoleToSceen Open(params LogLevel[] types)
+    {
+        var obj = new SceneObject("console");
+        obj.SetActive(false);
+        var console = obj.AddComponent<ConsoleToSceen>();
+        console.isOpen = true;
+        console.showTypes.AddRange(types);
+        obj.SetActive(true);
+        return console;
+    }
+
+    [Theory]
+    [InlineData(250, new[] { 120, 120, 10 })]
+    [InlineData(240, new[] { 120, 120 })]
+    [InlineData(120, new[] { 120 })]
+    [InlineData(0, new[] { 0 })]
+    public void LongLinesAreCutIntoPiecesOf120(int length, int[] pieces)
+    {
+        var console = Open(LogLevel.Info);
+        var line = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + (i % 26))));
+
+        console.Log(line, string.Empty, LogLevel.Info);
+
+        Assert.Equal(pieces, console.Lines.Select(l => l.Length));
+        Assert.Equal(line, string.Concat(console.Lines));
+    }
+
+    [Fact]
+    public void MessageAndStackAreJoinedThenSplitAtLineFeeds()
+    {
+        var console = Open(LogLevel.Error);
+        console.Log("boom", "at A\nat B", LogLevel.Error);
+
+        Assert.Equal(["boomat A", "at B"], console.Lines);
+        Assert.Equal("boomat A\nat B", console.Text);
+    }
+
+    [Fact]
+    public void The51stLinePushesOutTheFirst()
+    {
+        var console = Open(LogLevel.Info);
+        for (var i = 0; i < 51; i++)
+            console.Log("line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), string.Empty, LogLevel.Info);
+
+        Assert.Equal(50, console.Lines.Count);
+        Assert.Equal("line 1", console.Lines[0]);
+        Assert.Equal("line 50", console.Lines[^1]);
+    }
+
+    [Fact]
+    public void OnlyShownTypesOfAnOpenConsoleAreTaken()
+    {
+        var console = Open(LogLevel.Warning);
+        console.Log("info", string.Empty, LogLevel.Info);
+        Assert.Empty(console.Lines);
+
+        console.isOpen = false;
+        console.Log("warn", string.Empty, LogLevel.Warning);
+        Assert.Empty(console.Lines);
+        Assert.Equal(string.Empty, console.Text);
+    }
+
+    [Fact]
+    public void WhileEnabledItHearsTheEngineLogAndShowsTheLabel()
+    {
+        var console = Open(LogLevel.Error);
+        console.fontColor = Color32.White;
+        console.fontSize = 20;
+        EngineConsole.Error("low fuel");
+        Step();
+
+        Assert.Equal(["low fuel"], console.Lines);
+        var label = console.Label!;
+        Assert.Equal("low fuel", label.Text);
+        Assert.Equal(Color32.White, label.Color);
+        Assert.Equal(20, label.FontSize);
+        Assert.Equal(Host.Screen.Width, label.Rect.Width);
+        Assert.True(label.Owner.ActiveInHierarchy);
+
+        console.Enabled = false;
+        EngineConsole.Error("ignored");
+        Assert.Single(console.Lines);
+        Assert.False(label.Owner.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AClosedConsoleDisablesItselfWhenItWakes()
+    {
+        var console = new SceneObject("console").AddComponent<ConsoleToSceen>();
+        Assert.False(console.Enabled);
+        Assert.False(console.Label!.Owner.ActiveInHierarchy);
+    }
+}

@@ -4,7 +4,7 @@ using Tu.Engine.Scenes;
 using Tu.Engine.Time;
 using Tu.Engine.UI;
 
-namespace Tu.Helper;
+namespace Tu;
 
 /// <summary>
 /// An on-screen frames-per-second label, off until <see cref="SetFpsVisible"/> turns it on. The figure is the number

@@ -1,7 +1,7 @@
 using Tu.Engine.Physics;
 using Tu.Engine.Scenes;
 
-namespace Tu.Helper;
+namespace Tu;
 
 /// <summary>
 /// Turns the 2D trigger callbacks of its object into <see cref="TriggerEnter"/> and <see cref="TriggerExit"/>, each

@@ -2,7 +2,6 @@ using Tu.Engine.Core;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
-using Tu.Helper;
 
 namespace Tu.Framework.Tests.Camera;
 

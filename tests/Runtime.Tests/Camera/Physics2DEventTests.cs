@@ -2,7 +2,6 @@ using System.Numerics;
 using Tu.Engine.Physics;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
-using Tu.Helper;
 
 namespace Tu.Framework.Tests.Camera;
 

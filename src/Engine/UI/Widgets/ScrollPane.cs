@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Animation;
 using Tu.Engine.Scenes;
 using Tu.Engine.Time;
 
@@ -182,7 +183,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
                 var o = axis == 0 ? offset.X : offset.Y;
                 if (Movement == ScrollBounds.Elastic && o != 0f)
                 {
-                    p = ScrollMath.SmoothDamp(p, p + o, ref v, _scrolling ? _elasticity * 3f : _elasticity, dt);
+                    p = Damping.SmoothDamp(p, p + o, ref v, _scrolling ? _elasticity * 3f : _elasticity, dt);
                     if (MathF.Abs(v) < 1f)
                         v = 0f;
                 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Animation;
 using Tu.Engine.Core;
 using Tu.Engine.Physics;
 using Tu.Engine.Rendering;
@@ -81,7 +82,7 @@ public class CameraEntity : GEntity
 
         if (_camera is not null && cameraSize > 0f)
         {
-            var size = SmoothDamp(_camera.OrthographicSize, cameraSize, ref _sizeVelocity, CameraSizeSmooth, dt);
+            var size = Damping.SmoothDamp(_camera.OrthographicSize, cameraSize, ref _sizeVelocity, CameraSizeSmooth, dt);
             if (size > 0f && float.IsFinite(size))
                 _camera.OrthographicSize = size;
         }
@@ -147,22 +148,4 @@ public class CameraEntity : GEntity
         return screen.Height > 0 ? (float)screen.Width / screen.Height : DefaultAspectRatio;
     }
 
-    /// <summary>A critically damped spring toward <paramref name="target"/> taking about <paramref name="smoothTime"/> seconds, without a speed limit.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
-        var change = current - target;
-        var temp = (velocity + (omega * change)) * deltaTime;
-        velocity = (velocity - (omega * temp)) * exp;
-        var result = target + ((change + temp) * exp);
-        if ((target - current > 0f) == (result > target))
-        {
-            result = target;
-            velocity = 0f;
-        }
-        return result;
-    }
 }

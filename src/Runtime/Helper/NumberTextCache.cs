@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Number-to-text conversions for per-frame UI code: a repeated number costs one map lookup and no new text.

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Sensitive-word filter over a character trie. Matching compares normalised characters (full-width forms

@@ -251,4 +251,14 @@ public sealed class WindowsRegisterAtWakeAndRunTheirSequences : EngineTestBase
         Assert.Null(page.GetUIParent<UIBag>());
         Assert.Empty(shop.GetChildren());
     }
+
+    [Fact]
+    public async Task GetUIAsyncOfAClassWhoseNameIsRegisteredToAnotherClassFailsWithAnInvalidCast()
+    {
+        _rig.Add<UIBagTwin>();
+        _rig.Wake();
+
+        Assert.Null(_rig.Manager.GetUI<UIBag>());
+        await Assert.ThrowsAsync<InvalidCastException>(() => _rig.Manager.GetUIAsync<UIBag>());
+    }
 }

@@ -4,6 +4,7 @@ using Tu.Engine.Assets;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
+using Tu.Helper;
 
 namespace Tu;
 

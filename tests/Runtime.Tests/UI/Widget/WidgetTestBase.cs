@@ -2,6 +2,8 @@ using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
+using Tu.Engine.Tests.Text;
+using Tu.Engine.Text;
 using Tu.Engine.Time;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
@@ -15,10 +17,31 @@ namespace Tu.Framework.Tests.UI.Widget;
 [Collection(ProcessStateCollection.Name)]
 public abstract class WidgetTestBase : EngineTestBase
 {
-    protected WidgetTestBase(double frameSeconds = 1.0 / 60.0)
-        : base(new EngineHostOptions { FixedDeltaTime = frameSeconds })
+    protected WidgetTestBase(double frameSeconds = 1.0 / 60.0, IUrlOpener? urlOpener = null)
+        : base(new EngineHostOptions { FixedDeltaTime = frameSeconds, UrlOpener = urlOpener })
     {
         Surface = new SceneObject("surface").AddComponent<UiSurface>();
+    }
+
+    /// <summary>A font whose every character is a box half the size wide, advancing by half the size plus two.</summary>
+    protected static Font BoxFont { get; } = new("boxes", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 512);
+
+    /// <summary>A label of <see cref="BoxFont"/> at size 20 placed like <see cref="Place"/>.</summary>
+    protected T Label<T>(string name, float left, float top, float width, float height, string text = "")
+        where T : TextVisual, new()
+    {
+        var label = Place(name, left, top, width, height).Owner.AddComponent<T>();
+        label.Font = BoxFont;
+        label.FontSize = 20;
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>The screen point of <paramref name="local"/>, a point in the local space of <paramref name="rect"/> on an overlay surface.</summary>
+    protected static Vector2 ScreenOf(UiRect rect, Vector2 local)
+    {
+        var world = Vector3.Transform(new Vector3(local, 0f), rect.Transform.LocalToWorld);
+        return new Vector2(world.X, Screen.Current.Height - world.Y);
     }
 
     protected UiSurface Surface { get; }

@@ -8,7 +8,7 @@ namespace Tu;
 internal sealed class EntityContents
 {
     private readonly Dictionary<Type, IComponent> _components = [];
-    private readonly SortedDictionary<long, IEntity> _children = [];
+    private readonly SortedDictionary<long, IEntity> _idchildren = [];
 
     /// <summary>Stores <paramref name="child"/> under its id (generated when 0) and makes <paramref name="owner"/> its parent.</summary>
     public void AddChild(IEntity owner, IEntity child)
@@ -19,19 +19,19 @@ internal sealed class EntityContents
             child.Id = IdGeneraterHelper.GenerateId();
         }
 
-        _children.Add(child.Id, child);
+        _idchildren.Add(child.Id, child);
         child.Parent = owner;
     }
 
     public T? GetChild<T>(long id)
-        where T : class => _children.TryGetValue(id, out var child) ? (T)(object)child : null;
+        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
 
-    public List<IEntity> GetChildren() => [.. _children.Values];
+    public List<IEntity> GetChildren() => [.. _idchildren.Values];
 
     /// <summary>Takes the child out, then destroys it; an unknown id does nothing.</summary>
     public void RemoveChild(long id)
     {
-        if (_children.Remove(id, out var child))
+        if (_idchildren.Remove(id, out var child))
         {
             child.DestoryEntity();
         }
@@ -81,9 +81,9 @@ internal sealed class EntityContents
     /// <summary>Destroys every child in ascending id order (a snapshot: a child's destruction may change the set).</summary>
     public void DestroyChildren()
     {
-        if (_children.Count > 0)
+        if (_idchildren.Count > 0)
         {
-            foreach (var child in _children.Values.ToArray())
+            foreach (var child in _idchildren.Values.ToArray())
             {
                 child.DestoryEntity();
             }
@@ -105,6 +105,6 @@ internal sealed class EntityContents
     public void Clear()
     {
         _components.Clear();
-        _children.Clear();
+        _idchildren.Clear();
     }
 }

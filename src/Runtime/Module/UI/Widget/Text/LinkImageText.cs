@@ -103,7 +103,6 @@ public class LinkImageText : PlainLabel, IClickReceiver
 
     protected virtual void OnClicked(PointerData data)
     {
-        ArgumentNullException.ThrowIfNull(data);
         if (!Rect.ScreenToLocal(data.Position, data.PressView, out var local))
         {
             return;

@@ -40,9 +40,9 @@ public class UIEventLongPress : SceneComponent, IPressReceiver
     /// <summary>Raises a press event with the last press's data now (nothing before the first press).</summary>
     public void OnPress()
     {
-        if (data is { } pointer)
+        if (data is { } last)
         {
-            OnPointerPressEvent?.Invoke(pointer, true);
+            OnPointerPressEvent?.Invoke(last, true);
         }
     }
 

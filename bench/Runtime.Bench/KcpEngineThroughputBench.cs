@@ -37,8 +37,8 @@ public class KcpEngineThroughputBench
         toA = new MemoryPipe(random, LossPercent);
         a = new Kcp(1, (buffer, count) => toB.Push(buffer, count, now + 20), pool);
         b = new Kcp(2, (buffer, count) => toA.Push(buffer, count, now + 20), pool);
-        KcpSettings.Apply(a, Settings);
-        KcpSettings.Apply(b, Settings);
+        KcpSettings.InitKcp(a, Settings);
+        KcpSettings.InitKcp(b, Settings);
     }
 
     [GlobalCleanup]

@@ -1,5 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using Tu.Helper;
 
 namespace Tu.Framework.Bench;
 

@@ -39,11 +39,13 @@ public sealed class Scene
     {
         _roots.Add(root);
         root.SetRootScene(this);
+        root.World.HierarchyChanged();
     }
 
     internal void RemoveRoot(SceneObject root)
     {
         _roots.Remove(root);
         root.SetRootScene(null);
+        root.World.HierarchyChanged();
     }
 }

@@ -136,6 +136,7 @@ public sealed class SceneObject
             return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        World.HierarchyChanged();
     }
 
     /// <summary>
@@ -305,12 +306,13 @@ public sealed class SceneObject
             throw new InvalidOperationException("Cannot add a component to destroyed object '" + _name + "'.");
         component.Attach(this);
         _components.Add(component);
+        World.HierarchyChanged();
     }
 
     internal void RemoveComponentEntry(SceneComponent component)
     {
-        if (!IsGone)
-            _components.Remove(component);
+        if (!IsGone && _components.Remove(component))
+            World.HierarchyChanged();
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag here and below, calling wake/enable/disable as it changes.</summary>
@@ -337,6 +339,7 @@ public sealed class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            World.HierarchyChanged();
         }
         else if (_rootScene is not null)
         {
@@ -348,6 +351,7 @@ public sealed class SceneObject
     {
         _parent = parent;
         parent._children.Add(this);
+        World.HierarchyChanged();
     }
 
     /// <summary>The deferred half of destruction for this subtree: disable and destroy every component, then detach.</summary>
@@ -369,6 +373,7 @@ public sealed class SceneObject
         for (var i = 0; i < _components.Count; i++)
             _components[i].FinishDestroy();
         _components.Clear();
+        World.HierarchyChanged();
         for (var i = 0; i < _children.Count; i++)
         {
             if (!_children[i].IsGone)

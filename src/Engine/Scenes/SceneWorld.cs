@@ -7,6 +7,9 @@ namespace Tu.Engine.Scenes;
 /// <summary>
 /// The scenes and component lifecycle of one host: loaded scenes, the active scene, the keep-across-loads
 /// scene, components in wake order, pending starts and deferred destroys.
+/// <para>Frames walk registries, not trees: the update and late-update lists hold, in wake order, only the woken
+/// components whose class overrides the hook; the draw order is the renderables of every scene flattened in
+/// pre-order, rebuilt only after the hierarchy or a component list changed.</para>
 /// </summary>
 internal sealed class SceneWorld
 {
@@ -15,11 +18,15 @@ internal sealed class SceneWorld
 
     private readonly List<Scene> _loaded = [];
     private readonly List<SceneComponent> _woken = [];
+    private readonly List<SceneComponent> _updaters = [];
+    private readonly List<SceneComponent> _lateUpdaters = [];
+    private readonly List<DrawEntry> _drawOrder = [];
     private List<SceneComponent> _startQueue = [];
     private List<SceneComponent> _startBatch = [];
     private readonly List<object> _destroyQueue = [];
     private readonly List<SceneObject> _walk = [];
     private bool _wokenHasGone;
+    private bool _drawOrderStale = true;
 
     public SceneWorld()
     {
@@ -37,7 +44,18 @@ internal sealed class SceneWorld
 
     public IReadOnlyList<Scene> Loaded => _loaded;
 
-    public void Woken(SceneComponent component) => _woken.Add(component);
+    public void Woken(SceneComponent component)
+    {
+        _woken.Add(component);
+        var hooks = ComponentHooks.Of(component.GetType());
+        if ((hooks & FrameHooks.Update) != 0)
+            _updaters.Add(component);
+        if ((hooks & FrameHooks.LateUpdate) != 0)
+            _lateUpdaters.Add(component);
+    }
+
+    /// <summary>Called whenever objects move in the hierarchy or components come and go: the draw order is rebuilt before the next draw.</summary>
+    public void HierarchyChanged() => _drawOrderStale = true;
 
     public void QueueStart(SceneComponent component)
     {
@@ -62,25 +80,10 @@ internal sealed class SceneWorld
             component.Call(SceneComponent.Hook.Start);
         }
         _startBatch.Clear();
-        var count = _woken.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _woken[i];
-            if (component.CanUpdate)
-                component.Call(SceneComponent.Hook.Update);
-        }
+        Dispatch(_updaters, SceneComponent.Hook.Update);
     }
 
-    public void RunLateUpdate()
-    {
-        var count = _woken.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var component = _woken[i];
-            if (component.CanUpdate)
-                component.Call(SceneComponent.Hook.LateUpdate);
-        }
-    }
+    public void RunLateUpdate() => Dispatch(_lateUpdaters, SceneComponent.Hook.LateUpdate);
 
     /// <summary>Finishes every destroy requested so far, including those requested by the destroy calls themselves.</summary>
     public void ProcessDestroys()
@@ -102,6 +105,8 @@ internal sealed class SceneWorld
         if (_wokenHasGone)
         {
             _woken.RemoveAll(static c => c.IsGone);
+            _updaters.RemoveAll(static c => c.IsGone);
+            _lateUpdaters.RemoveAll(static c => c.IsGone);
             _wokenHasGone = false;
         }
     }
@@ -109,9 +114,24 @@ internal sealed class SceneWorld
     /// <summary>Calls every enabled renderable of every active object, pre-order, loaded scenes first, kept objects last.</summary>
     public void Render(RenderContext context)
     {
-        foreach (var scene in _loaded)
-            RenderRoots(scene, context);
-        RenderRoots(Kept, context);
+        if (_drawOrderStale)
+            RebuildDrawOrder();
+        // Changes made by a renderable while drawing show from the next frame on.
+        var count = _drawOrder.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var entry = _drawOrder[i];
+            if (!entry.Component.IsActiveAndEnabled)
+                continue;
+            try
+            {
+                entry.Renderable.Render(context);
+            }
+            catch (Exception e)
+            {
+                EngineConsole.Exception(e);
+            }
+        }
     }
 
     public void BroadcastQuit() => Broadcast(SceneComponent.Hook.Quit);
@@ -134,6 +154,7 @@ internal sealed class SceneWorld
             throw new ArgumentException("A scene named '" + name + "' is already loaded.", nameof(name));
         var scene = new Scene(name, null);
         _loaded.Add(scene);
+        HierarchyChanged();
         return scene;
     }
 
@@ -146,6 +167,7 @@ internal sealed class SceneWorld
                 Unload(_loaded[i]);
         }
         _loaded.Add(scene);
+        HierarchyChanged();
         if (!additive)
             ActiveScene = scene;
     }
@@ -172,6 +194,7 @@ internal sealed class SceneWorld
     {
         if (!_loaded.Remove(scene))
             return;
+        HierarchyChanged();
         scene.IsLoaded = false;
         DestroyRoots(scene);
         if (ReferenceEquals(ActiveScene, scene) && _loaded.Count > 0)
@@ -219,6 +242,19 @@ internal sealed class SceneWorld
         return FindByNameIn(Kept.RootList, name);
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/> in the loaded scenes, then the kept scene; null when none is.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        foreach (var scene in _loaded)
+        {
+            var found = FindIn(scene.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
+            if (found is not null)
+                return found;
+        }
+        return FindIn(Kept.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
+    }
+
     private static T? FindFirstIn<T>(Scene scene, bool includeInactive)
         where T : class
     {
@@ -238,15 +274,19 @@ internal sealed class SceneWorld
             root.GetComponentsInChildren(results, includeInactive);
     }
 
-    private static SceneObject? FindByNameIn(List<SceneObject> objects, string name)
+    private static SceneObject? FindByNameIn(List<SceneObject> objects, string name) =>
+        FindIn(objects, name, static (obj, n) => string.Equals(obj.Name, n, StringComparison.Ordinal));
+
+    // The first active object, depth first, that matches.
+    private static SceneObject? FindIn(List<SceneObject> objects, string key, Func<SceneObject, string, bool> matches)
     {
         foreach (var obj in objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy)
                 continue;
-            if (string.Equals(obj.Name, name, StringComparison.Ordinal))
+            if (matches(obj, key))
                 return obj;
-            var found = FindByNameIn(obj.ChildList, name);
+            var found = FindIn(obj.ChildList, key, matches);
             if (found is not null)
                 return found;
         }
@@ -273,33 +313,48 @@ internal sealed class SceneWorld
         _walk.Clear();
     }
 
-    private static void RenderRoots(Scene scene, RenderContext context)
+    private static void Dispatch(List<SceneComponent> components, SceneComponent.Hook hook)
+    {
+        // Components woken during this pass wait for the next frame.
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = components[i];
+            if (component.CanUpdate)
+                component.Call(hook);
+        }
+    }
+
+    private void RebuildDrawOrder()
+    {
+        _drawOrderStale = false;
+        _drawOrder.Clear();
+        foreach (var scene in _loaded)
+            AddRoots(scene);
+        AddRoots(Kept);
+    }
+
+    private void AddRoots(Scene scene)
     {
         var roots = scene.RootList;
         for (var i = 0; i < roots.Count; i++)
-            RenderTree(roots[i], context);
+            AddTree(roots[i]);
     }
 
-    private static void RenderTree(SceneObject obj, RenderContext context)
+    private void AddTree(SceneObject obj)
     {
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        if (obj.IsGone)
             return;
         for (var i = 0; i < obj.ComponentCount; i++)
         {
-            if (obj.ComponentAt(i) is IRenderable renderable and SceneComponent { IsActiveAndEnabled: true })
-            {
-                try
-                {
-                    renderable.Render(context);
-                }
-                catch (Exception e)
-                {
-                    EngineConsole.Exception(e);
-                }
-            }
+            var component = obj.ComponentAt(i);
+            if (component is IRenderable renderable)
+                _drawOrder.Add(new DrawEntry(component, renderable));
         }
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
-            RenderTree(children[i], context);
+            AddTree(children[i]);
     }
+
+    private readonly record struct DrawEntry(SceneComponent Component, IRenderable Renderable);
 }

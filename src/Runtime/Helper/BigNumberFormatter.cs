@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Abbreviates large numbers with language-dependent units ("M"/"B"/"T", "万"/"亿", "萬"/"億"), with an optional

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// The process-wide server clock and game-day rules. The start-up shell syncs it once from the status reply

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tu.Engine.Time;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// The game server's clock on the device and the game-day rules (a game day begins at the server's day-change

@@ -7,7 +7,7 @@ using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Small rules shared by game screens and game logic: version texts, name input, platform-neutral press tests,

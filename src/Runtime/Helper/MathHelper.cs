@@ -4,7 +4,7 @@ using Tu.Engine.Physics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Geometry tests and placements for game logic, in single precision. The XZ plane is the ground

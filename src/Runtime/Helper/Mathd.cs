@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>Float helpers in double precision and 64-bit integers.</summary>
 public static class Mathd

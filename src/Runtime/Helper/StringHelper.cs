@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Tolerant text parsing, text/byte conversions, list rendering for logs, and number-to-text conversions that

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tu.Engine.Time;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>Small date utilities on the device clock (the engine's <see cref="WallClock"/>).</summary>
 public static class TimeHelper

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Tu.Engine.Core;
+using Tu.Engine.Platform;
 using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
 using Tu.Engine.Tests.Support;
 using Tu.Engine.Tests.Text;
 using Tu.Engine.Text;
@@ -74,5 +77,73 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
             Work();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(context.DrawList.Vertices.Length > 0);
+    }
+}
+
+[Collection(EngineCollection.Name)]
+public sealed class AWarmDragAllocatesNothing
+{
+    [Fact]
+    public void DraggingAScrollPaneAllocatesNothingPerFrame()
+    {
+        var mouse = new ScriptedMouse();
+        using var host = new EngineHost(mouse, new EngineHostOptions { ScreenWidth = UiScene.Width, ScreenHeight = UiScene.Height });
+        var surface = new SceneObject("surface").AddComponent<UiSurface>();
+        var view = UiScene.Box(surface.Rect, "view", Vector2.Zero, new Vector2(300, 400));
+        view.Owner.AddComponent<SpriteView>();
+        var pane = view.Owner.AddComponent<ScrollPane>();
+        var content = UiRect.CreateObject("content", view);
+        content.SetShape(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 20000), Vector2.Zero);
+        pane.Content = content;
+        pane.Horizontal = false;
+        mouse.Position = new Vector2(400, 300);
+        host.Step();
+        mouse.Down = true;
+        host.Step();
+
+        void DragFrames(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                mouse.Position -= new Vector2(0, 2);
+                host.Step();
+            }
+        }
+
+        DragFrames(10);
+        var start = content.AnchorOffset.Y;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        DragFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(120f, content.AnchorOffset.Y - start, 0.01f);
+    }
+
+    /// <summary>A backend whose mouse the test moves without queuing anything.</summary>
+    private sealed class ScriptedMouse : IEngineBackend
+    {
+        public Vector2 Position { get; set; }
+
+        public bool Down { get; set; }
+
+        public bool CloseRequested => false;
+
+        public void PollInput(Input input, Screen screen)
+        {
+            screen.SetSize(UiScene.Width, UiScene.Height);
+            input.SetMousePosition(Position);
+            input.SetMouseButton(MouseButton.Left, Down);
+        }
+
+        public void Present(DrawList list)
+        {
+        }
+
+        public void SaveScreenshot(string path)
+        {
+        }
+
+        public void Dispose()
+        {
+        }
     }
 }

@@ -3,6 +3,7 @@ using Tu.Engine.Audio;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.Audio;
 

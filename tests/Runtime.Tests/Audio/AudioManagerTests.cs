@@ -2,6 +2,7 @@ using Tu.Engine.Audio;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.Audio;
 

@@ -1,6 +1,7 @@
 using Tu.Engine.Audio;
 using Tu.Engine.Core;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.Audio;
 

@@ -1,3 +1,5 @@
+using Tu.Module;
+
 namespace Tu.Framework.Tests.Audio;
 
 public class VoiceSampleConversionTests

@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class BigNumberFormatterAbbreviates

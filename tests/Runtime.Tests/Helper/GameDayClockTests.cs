@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper;
 
 /// <summary>A clock over a settable device clock in UTC+8, and a server 90.25 s ahead of the device.</summary>

@@ -4,6 +4,7 @@ using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
+using Tu.Helper;
 
 namespace Tu.Framework.Tests.Helper;
 

@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper;
 
 /// <summary>Version texts, name input, levelling and type lookup: the pure rules of the game helpers.</summary>
@@ -84,7 +86,7 @@ public sealed class GameHelperRulesTests
     public void TypesAreFoundByFullNameInAnyLoadedAssembly()
     {
         Assert.Equal(typeof(string), GameHelper.GetType("System.String"));
-        Assert.Equal(typeof(GameHelper), GameHelper.GetType("Tu.GameHelper"));
+        Assert.Equal(typeof(GameHelper), GameHelper.GetType("Tu.Helper.GameHelper"));
         Assert.Equal(typeof(GameHelperRulesTests), GameHelper.GetType("Tu.Framework.Tests.Helper.GameHelperRulesTests"));
         Assert.Null(GameHelper.GetType("No.Such.Type"));
         Assert.Equal(typeof(List<int>), GameHelper.MakeGenericType(typeof(List<>), typeof(int)));

@@ -3,6 +3,7 @@ using Tu.Engine.Physics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Helper;
 
 namespace Tu.Framework.Tests.Helper;
 

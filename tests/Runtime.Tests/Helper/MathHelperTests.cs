@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Helper;
 
 namespace Tu.Framework.Tests.Helper;
 

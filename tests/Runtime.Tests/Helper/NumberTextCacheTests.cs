@@ -1,4 +1,5 @@
 using Tu.Framework.Tests.Support;
+using Tu.Helper;
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class NumberTextCacheGivesGoldenTexts

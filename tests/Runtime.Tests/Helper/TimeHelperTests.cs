@@ -1,5 +1,6 @@
 using Tu.Framework.Tests.Support;
 using Tu.Engine.Time;
+using Tu.Helper;
 
 namespace Tu.Framework.Tests.Helper;
 

@@ -1,6 +1,7 @@
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.InstancePool;
 
@@ -13,18 +14,18 @@ public sealed class InstancePoolGrowthAndReturnTests : EngineTestBase
 
     public InstancePoolGrowthAndReturnTests()
     {
-        Tu.InstancePool.ResetForTests();
+        Tu.Module.InstancePool.ResetForTests();
         _bullet = new SceneObject("Bullet");
     }
 
     public override void Dispose()
     {
         _log.Dispose();
-        Tu.InstancePool.ResetForTests();
+        Tu.Module.InstancePool.ResetForTests();
         base.Dispose();
     }
 
-    private static Tu.InstancePool NewPool(string name) => new SceneObject(name).AddComponent<Tu.InstancePool>();
+    private static Tu.Module.InstancePool NewPool(string name) => new SceneObject(name).AddComponent<Tu.Module.InstancePool>();
 
     private static List<SceneObject> Children(SceneObject parent) => [.. Enumerable.Range(0, parent.ChildCount).Select(parent.GetChild)];
 
@@ -196,7 +197,7 @@ public sealed class InstancePoolGrowthAndReturnTests : EngineTestBase
     [InlineData("Coin", "Coin", true)]
     public void ThePoolNameIsTheNameUpToTheFirstMark(string name, string expected, bool error)
     {
-        Assert.Equal(expected, Tu.InstancePool.GetPoolNameByObj(new SceneObject(name)));
+        Assert.Equal(expected, Tu.Module.InstancePool.GetPoolNameByObj(new SceneObject(name)));
         Assert.Equal(error, _log.TextsAt(LogLevel.Error).Count == 1);
     }
 
@@ -206,8 +207,8 @@ public sealed class InstancePoolGrowthAndReturnTests : EngineTestBase
         var gone = new SceneObject("Coin#1");
         gone.Destroy();
 
-        Assert.Equal(string.Empty, Tu.InstancePool.GetPoolNameByObj(null));
-        Assert.Equal(string.Empty, Tu.InstancePool.GetPoolNameByObj(gone));
+        Assert.Equal(string.Empty, Tu.Module.InstancePool.GetPoolNameByObj(null));
+        Assert.Equal(string.Empty, Tu.Module.InstancePool.GetPoolNameByObj(gone));
         Assert.Equal(2, _log.TextsAt(LogLevel.Error).Count);
         var error = Assert.Throws<ArgumentException>(() => NewPool("pool").Init(new SceneObject("Odd#Name")));
         Assert.Contains("'Odd#Name' holds '#'", error.Message, StringComparison.Ordinal);

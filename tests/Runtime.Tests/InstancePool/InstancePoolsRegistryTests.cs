@@ -1,6 +1,7 @@
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.InstancePool;
 
@@ -14,7 +15,7 @@ public sealed class InstancePoolsRegistryTests : EngineTestBase
 
     public InstancePoolsRegistryTests()
     {
-        Tu.InstancePool.ResetForTests();
+        Tu.Module.InstancePool.ResetForTests();
         _pools = new SceneObject("Pools").AddComponent<InstancePools>();
         _coin = new SceneObject("Coin");
     }
@@ -22,7 +23,7 @@ public sealed class InstancePoolsRegistryTests : EngineTestBase
     public override void Dispose()
     {
         _log.Dispose();
-        Tu.InstancePool.ResetForTests();
+        Tu.Module.InstancePool.ResetForTests();
         base.Dispose();
     }
 

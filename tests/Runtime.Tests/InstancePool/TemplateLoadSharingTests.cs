@@ -1,5 +1,6 @@
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Module;
 
 namespace Tu.Framework.Tests.InstancePool;
 

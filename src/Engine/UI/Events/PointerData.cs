@@ -6,12 +6,12 @@ using Tu.Engine.Scenes;
 namespace Tu.Engine.UI;
 
 /// <summary>
-/// The pointer as one event saw it. Every event gets its own copy, so a receiver may keep it. Positions are screen
-/// pixels (origin top-left); views are null for overlay surfaces.
+/// The pointer as one event saw it. A value: every event gets its own copy without allocating, so a receiver may
+/// keep it. Positions are screen pixels (origin top-left); views are null for overlay surfaces.
 /// </summary>
-public sealed class PointerData
+public struct PointerData
 {
-    public MouseButton Button { get; internal set; } = MouseButton.Left;
+    public MouseButton Button { get; internal set; }
 
     public Vector2 Position { get; internal set; }
 
@@ -52,6 +52,4 @@ public sealed class PointerData
 
     /// <summary>The view of the surface under the pointer.</summary>
     public CameraView? EnterView { get; internal set; }
-
-    internal PointerData Copy() => (PointerData)MemberwiseClone();
 }

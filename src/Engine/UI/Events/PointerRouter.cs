@@ -10,7 +10,8 @@ namespace Tu.Engine.UI;
 /// <summary>
 /// Turns the mouse (left button and wheel) into UI events, once per frame right after the input poll. Each event goes
 /// to the nearest object, from the one under the pointer upward, that has an enabled receiver of its kind, and to every
-/// such receiver on that object, each with its own copy of the <see cref="PointerData"/>.
+/// such receiver on that object, each with its own copy of the <see cref="PointerData"/> (a value, so delivering
+/// allocates nothing).
 /// <para>A frame runs: press (the receivers are found from the visual hit, hit filters consulted; the selection is
 /// dropped unless the pressed object is selected), hover (leave, then enter, along the changed part of the ancestor
 /// chain), drag (started past <see cref="DragThreshold"/> pixels from the press; a drag cancels the click and, when
@@ -24,7 +25,7 @@ public sealed class PointerRouter
     private readonly List<UiHit> _hits = [];
     private readonly List<UiSurface> _order = [];
     private readonly List<SceneObject> _hovered = [];
-    private readonly PointerData _data = new();
+    private PointerData _data;
     private SceneObject? _pressReceiver;
     private SceneObject? _clickReceiver;
     private SceneObject? _dragReceiver;
@@ -102,11 +103,11 @@ public sealed class PointerRouter
             return;
         var old = Selected;
         Selected = target;
-        data ??= _data;
+        var delivered = data ?? _data;
         if (IsAlive(old))
-            Deliver(old!, Kind.Deselect, data);
+            Deliver(old!, Kind.Deselect, delivered);
         if (IsAlive(target))
-            Deliver(target!, Kind.Select, data);
+            Deliver(target!, Kind.Select, delivered);
     }
 
     internal void Process(Input input)
@@ -338,9 +339,9 @@ public sealed class PointerRouter
         return null;
     }
 
-    private static void Deliver(SceneObject target, Kind kind, PointerData live)
+    /// <summary>Delivers a snapshot: <paramref name="data"/> is this call's own copy, whatever the receivers do.</summary>
+    private static void Deliver(SceneObject target, Kind kind, PointerData data)
     {
-        var data = live.Copy();
         for (var i = 0; i < target.ComponentCount; i++)
         {
             var component = target.ComponentAt(i);

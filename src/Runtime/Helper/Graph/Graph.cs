@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// Routes between maps. Fill <see cref="Nodes"/>, call <see cref="CalNeighbors"/> once, then ask

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// A place on map <see cref="mapId"/> that leads to map <see cref="nextMapId"/> (a portal or exit).

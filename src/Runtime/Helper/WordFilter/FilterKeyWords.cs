@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>
 /// The process-wide sensitive-word filter for player text (chat lines, names). Call <see cref="InitAsync"/>

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>A trie node of the keyword filter. Filled only while its trie is private to the build.</summary>
 internal sealed class FilterKeyWordsNode

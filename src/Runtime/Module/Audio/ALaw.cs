@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>G.711 A-law: 16-bit linear samples to 8-bit codes (13-bit magnitude, 8 segments, even bits inverted) and back.</summary>
 internal static class ALaw

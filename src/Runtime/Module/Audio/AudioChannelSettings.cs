@@ -1,7 +1,7 @@
 using Tu.Engine.Audio;
 using Tu.Engine.Platform;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>The lazy, persisted volume of a channel, and how a channel's volume and mute reach a source.</summary>
 internal static class AudioChannelSettings

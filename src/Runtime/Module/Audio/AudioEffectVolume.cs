@@ -5,7 +5,7 @@ using Tu.Engine.Platform;
 using Tu.Engine.Routines;
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// The effect channel ("effect_volume") for sounds placed in scenes: once, looping, or replayed after a random

@@ -4,7 +4,7 @@ using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Engine.Time;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// Plays music and sounds by asset name (path group <see cref="EPathGroup.sounds"/>) or clip: the background

@@ -1,7 +1,7 @@
 using Tu.Engine.Audio;
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// The music channel on a scene object's <see cref="Engine.Audio.AudioSource"/> (added with it). The channel volume

@@ -3,7 +3,7 @@ using Tu.Engine.Core;
 using Tu.Engine.Scenes;
 using Tu.Engine.Tweens;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// The sound channel on a scene object's <see cref="Engine.Audio.AudioSource"/> (added with it). Volume

@@ -2,7 +2,7 @@ using Tu.Engine.Audio;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// UI feedback ("ui_volume"): a click, drag start and drag end on its element play their clips as overlapping

@@ -1,6 +1,6 @@
 using Tu.Engine.Audio;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// Loads the sound asset <paramref name="name"/> and calls <paramref name="completed"/> on the main thread with the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.IO.Compression;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// Sample conversions and compressions for voice chat: float ↔ 16-bit samples, zlib (RFC 1950) and G.711 A-law.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// A pool of instances of one template (a scene object, or a template asset) under this component's object.

@@ -1,7 +1,7 @@
 using Tu.Engine.Assets;
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// The scene's <see cref="InstancePools"/>, reachable through <see cref="Get()"/>, which can also load a template

@@ -1,6 +1,6 @@
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// A registry of <see cref="InstancePool"/>s by template name, each on its own child object "pool_" + the

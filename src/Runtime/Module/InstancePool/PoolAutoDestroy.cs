@@ -1,7 +1,7 @@
 using Tu.Engine.Scenes;
 using Tu.Engine.Time;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// Gives its object back to a pool, or destroys it when it has none, <see cref="Interal"/> seconds of scaled

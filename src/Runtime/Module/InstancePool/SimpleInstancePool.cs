@@ -1,6 +1,6 @@
 using Tu.Engine.Scenes;
 
-namespace Tu;
+namespace Tu.Module;
 
 /// <summary>
 /// A plain list pool of one template under a parent: any object of it that is not active in the hierarchy is free.

@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper.Graph;
 
 /// <summary>
@@ -16,9 +18,9 @@ public sealed class GraphBuilder
 
     public List<GraphNode> Chain { get; } = [];
 
-    public Tu.Graph Build(int nodeCount)
+    public Tu.Helper.Graph Build(int nodeCount)
     {
-        var graph = new Tu.Graph();
+        var graph = new Tu.Helper.Graph();
         graph.AddNode(Start);
         graph.AddNode(LongWay);
         graph.AddNode(ShortWay);

@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper.Graph;
 
 public sealed class GraphPathAsyncTests
@@ -8,7 +10,7 @@ public sealed class GraphPathAsyncTests
     public void ResultArrivesOnTheCallersContext(int nodeCount)
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(nodeCount);
+        Tu.Helper.Graph graph = world.Build(nodeCount);
         int pumpThread = Environment.CurrentManagedThreadId;
         int resumedOn = -1;
 
@@ -28,7 +30,7 @@ public sealed class GraphPathAsyncTests
     public async Task CancelledSearchEndsCancelled()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(101);
+        Tu.Helper.Graph graph = world.Build(101);
         using var cancel = new CancellationTokenSource();
         await cancel.CancelAsync();
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => graph.GetPathAsync(0, 99, cancel.Token));

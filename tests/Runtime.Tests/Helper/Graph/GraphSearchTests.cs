@@ -1,3 +1,5 @@
+using Tu.Helper;
+
 namespace Tu.Framework.Tests.Helper.Graph;
 
 public sealed class GraphSearchTests
@@ -6,7 +8,7 @@ public sealed class GraphSearchTests
     public void AtOneHundredNodesTheFirstDepthFirstRouteIsTaken()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(100);
+        Tu.Helper.Graph graph = world.Build(100);
         Assert.Equal(100, graph.Nodes.Count);
         Assert.Equal(world.LongRoute(), graph.GetPath(world.Start, world.End));
         Assert.Equal(world.LongRoute(), graph.GetPath(0, 99));
@@ -16,7 +18,7 @@ public sealed class GraphSearchTests
     public void AtOneHundredAndOneNodesAShortestRouteIsTaken()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(101);
+        Tu.Helper.Graph graph = world.Build(101);
         Assert.Equal(world.ShortRoute(), graph.GetPath(world.Start, world.End));
         Assert.Equal(world.ShortRoute(), graph.GetPath(0, 99));
     }
@@ -28,7 +30,7 @@ public sealed class GraphSearchTests
         var b = new GraphNode { mapId = 1, nextMapId = 2 };
         var c = new GraphNode { mapId = 2, nextMapId = 1 };
         var d = new GraphNode { mapId = 1, nextMapId = 3 };
-        var graph = new Tu.Graph();
+        var graph = new Tu.Helper.Graph();
         foreach (GraphNode node in new[] { a, b, c, d })
         {
             graph.AddNode(node);
@@ -52,7 +54,7 @@ public sealed class GraphSearchTests
     {
         var a = new GraphNode { mapId = 1, nextMapId = 2 };
         var b = new GraphNode { mapId = 2, nextMapId = 1 };
-        var graph = new Tu.Graph();
+        var graph = new Tu.Helper.Graph();
         graph.AddNode(a);
         graph.AddNode(b);
         Assert.Empty(graph.GetPath(a, b));
@@ -64,7 +66,7 @@ public sealed class GraphSearchTests
     public void RouteByMapIdsOnOneMapHoldsOneNode()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(20);
+        Tu.Helper.Graph graph = world.Build(20);
         List<GraphNode> route = graph.GetPath(1, 1);
         Assert.Single(route);
         Assert.Same(world.LongWay, route[0]);
@@ -78,7 +80,7 @@ public sealed class GraphSearchTests
         var hop = new GraphNode { id = 3, mapId = 5, nextMapId = 6 };
         var hop2 = new GraphNode { id = 4, mapId = 6, nextMapId = 9 };
         var end = new GraphNode { id = 5, mapId = 9, nextMapId = 100 };
-        var graph = new Tu.Graph();
+        var graph = new Tu.Helper.Graph();
         foreach (GraphNode node in new[] { far, near, hop, hop2, end })
         {
             graph.AddNode(node);
@@ -93,7 +95,7 @@ public sealed class GraphSearchTests
     public void UnknownMapsNullNodesAndUnreachableEndsGiveEmptyRoutes()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(30);
+        Tu.Helper.Graph graph = world.Build(30);
         Assert.Empty(graph.GetPath(12345, 99));
         Assert.Empty(graph.GetPath(0, 12345));
         Assert.Empty(graph.GetPath(null, world.End));
@@ -106,7 +108,7 @@ public sealed class GraphSearchTests
     [InlineData(5000)]
     public void LongChainsAreFoundEitherWay(int count)
     {
-        var graph = new Tu.Graph();
+        var graph = new Tu.Helper.Graph();
         for (int i = 0; i < count; i++)
         {
             graph.AddNode(new GraphNode { id = i, mapId = i, nextMapId = i + 1 });
@@ -122,7 +124,7 @@ public sealed class GraphSearchTests
     public void EveryCallReturnsANewListAndLeavesTheGraphAlone()
     {
         var world = new GraphBuilder();
-        Tu.Graph graph = world.Build(101);
+        Tu.Helper.Graph graph = world.Build(101);
         var neighbours = graph.Nodes.Select(n => n.Neighbors.ToList()).ToList();
         List<GraphNode> first = graph.GetPath(0, 99);
         List<GraphNode> second = graph.GetPath(0, 99);

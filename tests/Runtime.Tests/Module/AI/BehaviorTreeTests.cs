@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tu.Runtime.AI.BehaviorTree.Example;
+using Tu.Runtime.AI.BehaviorTree;
 
 namespace Tu.Framework.Tests.Module.AI;
 

@@ -1,3 +1,5 @@
+using Tu.Runtime.AI.BehaviorTree;
+
 namespace Tu.Framework.Tests.Module.AI;
 
 /// <summary>An action that answers from a script (repeating its last answer) and counts its runs and resets.</summary>

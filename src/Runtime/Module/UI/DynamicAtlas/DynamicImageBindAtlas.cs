@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tu.Engine.UI;
+using Tu.Helper;
 
 namespace Tu;
 

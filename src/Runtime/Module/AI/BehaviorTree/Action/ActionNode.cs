@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>A leaf that does something; it takes no children.</summary>
 public abstract class ActionNode : Node

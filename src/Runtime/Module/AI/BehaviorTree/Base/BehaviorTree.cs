@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>A root node and the blackboard its nodes share. Call <see cref="Execute"/> whenever the tree should think.</summary>
 public sealed class BehaviorTree

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>A string-keyed store of typed values shared by a tree and its nodes.</summary>
 public sealed class Blackboard

@@ -1,8 +1,8 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>
 /// A behavior-tree node. The game derives actions and conditions and wires them under composites and
-/// decorators; a tree and all its nodes share one <see cref="Tu.Blackboard"/>, handed down by
+/// decorators; a tree and all its nodes share one <see cref="Blackboard"/>, handed down by
 /// <see cref="SetBlackboard"/>. No clock of its own: the tree thinks when <see cref="Execute"/> is called.
 /// </summary>
 public abstract class Node

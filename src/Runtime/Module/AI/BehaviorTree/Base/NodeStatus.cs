@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>Result of a node's last run.</summary>
 public enum NodeStatus

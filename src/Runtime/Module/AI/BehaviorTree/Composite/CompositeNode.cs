@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>
 /// A node that runs its children in order. While a child is running the composite keeps its place in

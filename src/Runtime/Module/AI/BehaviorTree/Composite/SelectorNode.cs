@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>Runs children until one succeeds or is running; fails when all fail.</summary>
 public class SelectorNode : CompositeNode

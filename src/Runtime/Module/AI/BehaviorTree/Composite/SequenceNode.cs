@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>Runs children until one fails or is running; succeeds when all succeed.</summary>
 public class SequenceNode : CompositeNode

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>A node over a single child; adding another child replaces it.</summary>
 public abstract class DecoratorNode : Node

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>Turns its child's success into failure and failure into success; running stays running.</summary>
 public class InverterNode : DecoratorNode

@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree;
 
 /// <summary>
 /// Runs its child once per run and counts finished repetitions (a failure counts too). −1 repeats for ever;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>Spends one round of "Ammo"; fails when there is none.</summary>
 public sealed class AttackPlayerAction : ActionNode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>
 /// How the kit is used: an enemy that attacks while the player is in sight and it has ammunition, flees when

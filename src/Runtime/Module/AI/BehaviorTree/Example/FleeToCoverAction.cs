@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 public sealed class FleeToCoverAction : ActionNode
 {

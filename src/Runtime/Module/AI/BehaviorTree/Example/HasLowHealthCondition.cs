@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>Succeeds while "Health" is at or below the threshold.</summary>
 public sealed class HasLowHealthCondition : ConditionNode

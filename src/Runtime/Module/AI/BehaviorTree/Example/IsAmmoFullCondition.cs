@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>Succeeds while "Ammo" is at least "MaxAmmo".</summary>
 public sealed class IsAmmoFullCondition : ConditionNode

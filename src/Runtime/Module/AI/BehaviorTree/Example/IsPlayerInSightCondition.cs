@@ -1,4 +1,4 @@
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>Succeeds while the blackboard's "PlayerInSight" is true.</summary>
 public sealed class IsPlayerInSightCondition : ConditionNode

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tu;
+namespace Tu.Runtime.AI.BehaviorTree.Example;
 
 /// <summary>Fills "Ammo" up to "MaxAmmo".</summary>
 public sealed class ReloadWeaponAction : ActionNode

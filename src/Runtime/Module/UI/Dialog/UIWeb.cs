@@ -4,6 +4,7 @@ using Tu.Engine.Animation;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Scenes;
 using Tu.Engine.Web;
+using Tu.Helper;
 
 namespace Tu;
 

@@ -49,8 +49,8 @@ public class KcpEngineThroughputBench
             toB.Push(buffer, count, now + 20 + (uint)random.Next(jitter));
         }, pool);
         b = new Kcp(2, (buffer, count) => toA.Push(buffer, count, now + 20 + (uint)random.Next(jitter)), pool);
-        KcpSettings.Apply(a, Settings);
-        KcpSettings.Apply(b, Settings);
+        KcpSettings.InitKcp(a, Settings);
+        KcpSettings.InitKcp(b, Settings);
     }
 
     [GlobalCleanup]

@@ -15,7 +15,8 @@ namespace Tu;
 /// registers it and instantiates the template "main" of group <c>templates</c>, which takes over from there.
 /// <para>Every failure stops start-up behind a one-button box whose button quits: "ConnectServerFailed" (or the
 /// server's message for a negative status) for the status request, "APP_UpdateFailedTip" for the packages and the
-/// code. The box is shown once; later failures are only logged. Nothing is retried. Main thread only.</para>
+/// code. Every failure shows the box again, so one failed download reported twice shows it twice. Nothing is
+/// retried. Main thread only.</para>
 /// </summary>
 public sealed class App : TuSystem<App>
 {
@@ -26,7 +27,6 @@ public sealed class App : TuSystem<App>
 
     // The main template's handle stays held for the life of the application: its instance uses the assets.
     private AssetHandle? _main;
-    private bool _failureShown;
 
     /// <summary>Passes the reply's "ServerTimestamp" (ms since 1970 UTC), "DayChangeHour" and "ServerTimeZone" to the server clock.</summary>
     /// <exception cref="KeyNotFoundException">A key is missing.</exception>
@@ -277,11 +277,6 @@ public sealed class App : TuSystem<App>
         ShowFailure(Inner("APP_UpdateFailedTip"));
     }
 
-    private void ShowFailure(string message)
-    {
-        if (_failureShown)
-            return;
-        _failureShown = true;
+    private static void ShowFailure(string message) =>
         UIMessageBox.ShowBoxCenter(Inner("Hint"), message, Inner("Quit"), Application.Quit);
-    }
 }

@@ -7,7 +7,7 @@ namespace Tu.Engine.Raylib;
 /// Draws a <see cref="DrawList"/> with Rlgl into the current render target: one run per command, with the command's
 /// texture and, when it has one, its clip as a scissor rectangle. Each triangle goes to Rlgl as a quad whose last
 /// corner repeats its third (Rlgl keeps the texture of a new batch entry only in quad mode). Both windings are drawn
-/// (a mirrored sprite turns its triangles over). Main thread only.
+/// (a mirrored sprite turns its triangles over); commands of destroyed textures are skipped. Main thread only.
 /// </summary>
 internal sealed class DrawListRenderer(GpuTextureCache textures)
 {
@@ -21,6 +21,12 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
         Rlgl.DisableBackfaceCulling();
         foreach (var command in list.Commands)
         {
+            // A destroyed texture has given up its pixels on the GPU: what still points at it draws nothing.
+            if (command.Texture.IsDestroyed)
+            {
+                continue;
+            }
+
             var textureId = textures.Get(command.Texture, frame);
             if (command.Clip is { } clip)
                 Raylib_cs.Raylib.BeginScissorMode(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));

@@ -8,7 +8,8 @@ namespace Tu.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of engine textures: uploaded on first draw, updated when <see cref="Texture.Version"/> changes, and
-/// released after they have gone unused for a while (their CPU copy stays, so they come back on demand).
+/// released after they have gone unused for a while (their CPU copy stays, so they come back on demand) or as soon as
+/// the texture is destroyed.
 /// Needs the window's GL context; main thread only.
 /// </summary>
 internal sealed class GpuTextureCache : IDisposable
@@ -55,12 +56,12 @@ internal sealed class GpuTextureCache : IDisposable
         return entry.Id;
     }
 
-    /// <summary>Releases the GPU copies not drawn within <see cref="UnusedFrameLimit"/> frames before <paramref name="frame"/>.</summary>
+    /// <summary>Releases the GPU copies of destroyed textures and of those not drawn within <see cref="UnusedFrameLimit"/> frames before <paramref name="frame"/>.</summary>
     public void ReleaseUnused(long frame)
     {
         foreach (var (texture, entry) in _entries)
         {
-            if (frame - entry.LastUsedFrame > UnusedFrameLimit)
+            if (texture.IsDestroyed || frame - entry.LastUsedFrame > UnusedFrameLimit)
                 _stale.Add(texture);
         }
         foreach (var texture in _stale)

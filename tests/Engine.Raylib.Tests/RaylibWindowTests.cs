@@ -111,6 +111,24 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
     }
 
     [Fact]
+    public void ADestroyedTextureLeavesTheGpuAtTheNextFrameAndDrawsNothingMore()
+    {
+        using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64 });
+        var texture = Texture.FromPixels("page", 1, 1, [0, 0, 255, 255]);
+        var w = Color32.White;
+        var list = new DrawList { ClearColor = new Color32(10, 10, 10, 255) };
+        list.AddQuad(texture, V(0, 0, 0, 0, w), V(64, 0, 1, 0, w), V(64, 64, 1, 1, w), V(0, 64, 0, 1, w));
+
+        window.Present(list);
+        Assert.Equal(1, window.GpuTextureCount);
+        texture.Destroy();
+        window.Present(list);
+        Assert.Equal(0, window.GpuTextureCount);
+        window.SaveScreenshot(_png);
+        Assert.Equal(new Color32(10, 10, 10, 255), TextureFile.Load(_png).GetPixel(32, 32));
+    }
+
+    [Fact]
     public void ScreenshotBeforeAnyFrameIsRefused()
     {
         using var window = new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64 });

@@ -45,6 +45,7 @@ public sealed class EngineHost : IDisposable
         DataPath = DataFolder.Resolve(options.ApplicationName, options.DataDirectory);
         ForcedReachability = options.ForcedReachability;
         ReachabilityProbe = options.ReachabilityProbe ?? new NetworkInterfaceProbe();
+        UrlOpener = options.UrlOpener ?? new SystemUrlOpener();
         ResourcesPath = Path.GetFullPath(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         SceneLoader = new SceneLoader(this) { BuiltInFolder = Path.Combine(ResourcesPath, "Scenes") };
         FrameWaits = new FrameWaits(this);
@@ -92,6 +93,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
 
+    /// <summary>The names of the object layers.</summary>
+    public LayerNames Layers { get; } = new();
+
     /// <summary>The application's data folder (absolute; created on first use).</summary>
     public string DataPath { get; }
 
@@ -101,6 +105,9 @@ public sealed class EngineHost : IDisposable
     public Reachability? ForcedReachability { get; set; }
 
     public IReachabilityProbe ReachabilityProbe { get; set; }
+
+    /// <summary>Opens the addresses <see cref="Application.OpenURL"/> lets through.</summary>
+    public IUrlOpener UrlOpener { get; set; }
 
     /// <summary>The built-in resources folder (absolute).</summary>
     public string ResourcesPath { get; }

@@ -35,6 +35,9 @@ public sealed class EngineHostOptions
     /// <summary>Replaces the network-interface probe.</summary>
     public IReachabilityProbe? ReachabilityProbe { get; init; }
 
+    /// <summary>Replaces the system's URL opener (tests record instead of starting a browser).</summary>
+    public IUrlOpener? UrlOpener { get; init; }
+
     /// <summary>Reports this platform instead of the operating system's (tests and demos of other devices); null: detect.</summary>
     public RuntimePlatform? Platform { get; init; }
 

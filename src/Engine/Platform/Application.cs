@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tu.Engine.Core;
+using Tu.Engine.Diagnostics;
 
 namespace Tu.Engine.Platform;
 
@@ -57,6 +58,24 @@ public static class Application
     }
 
     public static bool IsPaused => Host.IsPaused;
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the system browser through the host's <see cref="EngineHost.UrlOpener"/>. Only
+    /// absolute http and https addresses are opened; anything else (another scheme, a relative or malformed text) is
+    /// refused with an error in the console. Returns whether the address was handed to the opener.
+    /// </summary>
+    public static bool OpenURL(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            EngineConsole.Error("URL refused (only http and https addresses are opened): " + url);
+            return false;
+        }
+
+        Host.UrlOpener.Open(uri);
+        return true;
+    }
 
     /// <summary>Quits the application: quit hooks, preferences saved, loop ended (at the end of the frame when called in one).</summary>
     public static void Quit() => Host.Quit();

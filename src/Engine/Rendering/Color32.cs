@@ -9,6 +9,10 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
     public static readonly Color32 Black = new(0, 0, 0, 255);
     public static readonly Color32 Clear = new(0, 0, 0, 0);
 
+    /// <summary>The channel-wise product, each channel rounded back to 0…255 (white leaves a colour unchanged).</summary>
+    public static Color32 operator *(Color32 a, Color32 b) =>
+        new(Mul(a.R, b.R), Mul(a.G, b.G), Mul(a.B, b.B), Mul(a.A, b.A));
+
     /// <summary>
     /// Reads 3 (RGB), 4 (RGBA), 6 (RRGGBB) or 8 (RRGGBBAA) hexadecimal digits, without the "#"; a short form
     /// doubles each digit, a form without alpha is opaque. False (and no colour) for anything else.
@@ -38,4 +42,6 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
     }
 
     private static byte Nibble(uint v) => (byte)((v & 0xF) * 17);
+
+    private static byte Mul(int a, int b) => (byte)(((a * b) + 127) / 255);
 }

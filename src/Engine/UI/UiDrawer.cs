@@ -107,7 +107,7 @@ internal sealed class UiDrawer
             var screen = projection.WorldToScreen(Vector3.Transform(v.Position, world));
             var c = v.Color;
             if (!plainTint)
-                c = new Color32(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tintA));
+                c *= tint with { A = (byte)tintA };
             _triangles[i] = new Vertex(screen, v.Uv + uvShift, c);
         }
         var triangles = _triangles.AsSpan(0, indices.Length);
@@ -116,6 +116,4 @@ internal sealed class UiDrawer
         else
             context.DrawList.AddTriangles(texture, triangles, clip);
     }
-
-    private static byte Mul(int a, int b) => (byte)(((a * b) + 127) / 255);
 }

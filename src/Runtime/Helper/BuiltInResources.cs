@@ -1,5 +1,8 @@
+using System.Numerics;
 using Tu.Engine.Core;
+using Tu.Engine.Diagnostics;
 using Tu.Engine.Platform;
+using Tu.Engine.Rendering;
 
 namespace Tu;
 
@@ -29,15 +32,43 @@ internal static class BuiltInResources
     /// The file of the text resource <paramref name="name"/> ("config", "Languages/english"): the name plus ".txt"
     /// in <see cref="Folder"/>. Sub-folders are separated by "/"; empty, "." and ".." parts and rooted names are refused.
     /// </summary>
-    internal static string TextPath(string name)
+    internal static string TextPath(string name) => ResourcePath(name, ".txt");
+
+    /// <summary>
+    /// The sprite resource <paramref name="name"/>: the picture file of that name plus ".png" in <see cref="Folder"/>
+    /// (names as for <see cref="TextPath"/>), the whole picture as one sprite; null, with a warning, when the name is
+    /// not a resource name or the file is missing or unreadable.
+    /// </summary>
+    internal static Sprite? LoadSprite(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        try
+        {
+            var path = ResourcePath(name, ".png");
+            if (File.Exists(path))
+            {
+                return Sprite.Create(TextureFile.Load(path), new Vector2(0.5f), name: name);
+            }
+        }
+        catch (Exception e) when (e is FormatException or IOException or InvalidDataException)
+        {
+            EngineConsole.Warning("Sprite resource \"" + name + "\" could not be read: " + e.Message);
+            return null;
+        }
+
+        EngineConsole.Warning("Sprite resource \"" + name + "\" not found.");
+        return null;
+    }
+
+    private static string ResourcePath(string name, string extension)
     {
         ArgumentNullException.ThrowIfNull(name);
         var parts = name.Split('/');
         foreach (var part in parts)
         {
             if (part.Length == 0 || part is "." or ".." || part.Contains('\\', StringComparison.Ordinal) || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
-                throw new FormatException($"\"{name}\" is not a text-resource name (plain names separated by \"/\").");
+                throw new FormatException($"\"{name}\" is not a resource name (plain names separated by \"/\").");
         }
-        return Path.Combine([Folder, .. parts]) + ".txt";
+        return Path.Combine([Folder, .. parts]) + extension;
     }
 }

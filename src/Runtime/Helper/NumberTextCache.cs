@@ -10,7 +10,7 @@ namespace Tu.Helper;
 /// </summary>
 internal sealed class NumberTextCache
 {
-    private static readonly int[] Pow10 = [1, 10, 100, 1000, 10000, 100000];
+    private static readonly int[] _pow10 = [1, 10, 100, 1000, 10000, 100000];
     private static readonly string[] FixedFormats = ["F0", "F1", "F2", "F3", "F4", "F5"];
 
     private readonly StringBuilder _staticSb = new(100);
@@ -40,12 +40,12 @@ internal sealed class NumberTextCache
     public string ToStringNoGC(float value, int decimalPlaces)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(decimalPlaces);
-        if (decimalPlaces >= Pow10.Length)
+        if (decimalPlaces >= _pow10.Length)
         {
             return value.ToString(FixedFormat(decimalPlaces), CultureInfo.InvariantCulture);
         }
 
-        var scaled = Pow10[decimalPlaces] * value;
+        var scaled = _pow10[decimalPlaces] * value;
         var rounded = Math.Round((double)scaled, MidpointRounding.ToEven);
         if (!(rounded >= int.MinValue && rounded <= int.MaxValue))
         {

@@ -60,21 +60,38 @@ public sealed class TheDownloadAsksOnMobileDataAndStopsOnBadBundles
     }
 
     [Fact]
-    public void ATamperedCodeBundleOnTheServerNeverRunsAndEndsInTheFailureBoxOnce()
+    public void ATamperedCodeBundleOnTheServerNeverRunsAndEndsInTheFailureBox()
     {
         using var rig = new StartupRig();
         Tamper(GamePackages.BundleOf(rig.ServerFolder, rig.Manifest, "scripts_scripts"));
 
         Assert.True(rig.RunUntil(() => rig.Box is not null), Describe(rig));
         AFailedOrNegativeStatusStopsBehindTheQuitBox.AssertQuitBox(rig, "APP_UpdateFailedTip".ToLocalizeInner()!);
-        rig.Box!.title!.Text = "seen";
         rig.Run(240);
 
-        Assert.Equal("seen", rig.Box!.title!.Text);
         Assert.False(rig.MainScreenShown);
         Assert.Null(CodeTypesSingleton.Instance!.HotfixAssembly);
         Assert.Contains(rig.Log, e => e.Level == LogLevel.Error);
         Assert.False(File.Exists(GamePackages.BundleOf(rig.CacheFolder, rig.Manifest, "scripts_scripts")));
+    }
+
+    [Fact]
+    public void EveryFailedReportOfThePackageLayerShowsTheFailureBoxAgain()
+    {
+        using var rig = new StartupRig();
+        Tamper(GamePackages.BundleOf(rig.ServerFolder, rig.Manifest, "scripts_scripts"));
+        Assert.True(rig.RunUntil(() => rig.Box is not null), Describe(rig));
+        rig.Box!.CloseWindow();
+        Assert.True(rig.RunUntil(() => rig.Box is null), Describe(rig));
+
+        App.Ins.AssetLoadResultEvent(false, "the download finished unsuccessfully");
+
+        AFailedOrNegativeStatusStopsBehindTheQuitBox.AssertQuitBox(rig, "APP_UpdateFailedTip".ToLocalizeInner()!);
+        Assert.Equal(LogLevel.Error, rig.Log[^1].Level);
+        Assert.Equal("the download finished unsuccessfully", rig.Log[^1].Text);
+        rig.Box!.centerButton!.Click.Raise();
+        rig.Run(2);
+        Assert.True(rig.Host.HasQuit);
     }
 
     [Fact]

@@ -11,13 +11,14 @@ public sealed class RandomInfoDrawTests
     }
 
     [Fact]
-    public void CrossedBoundsRaiseWithoutCountingADraw()
+    public void CrossedBoundsRaiseAfterCountingTheirStepButTakeNoSample()
     {
         var random = new RandomInfo(1);
         Assert.Throws<ArgumentOutOfRangeException>("lower", () => random.RandomNumber(3, 2));
         Assert.Throws<ArgumentOutOfRangeException>("lower", () => random.FloatRand(1f, 0.5f));
-        Assert.Equal(0, random.Step);
+        Assert.Equal(2, random.Step);
         Assert.Equal(new Random(1).Next(), random.RandInt32());
+        Assert.Equal(3, random.Step);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public sealed class KcpAcknowledgementTests
     public void AcksEchoSnAndTsAndUnaAdvancesCumulatively()
     {
         using var link = new KcpLink(
-            kcp => KcpSettings.Apply(kcp, ServiceType.Outer),
+            kcp => KcpSettings.InitKcp(kcp, ServiceType.Outer),
             (fromA, _, datagram) => fromA && IsFirstPushOfSn2(datagram) ? [] : [10]);
         var next = 0;
         for (var step = 0; step < 60; step++)

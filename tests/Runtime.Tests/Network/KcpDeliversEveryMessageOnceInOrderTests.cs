@@ -23,7 +23,7 @@ public sealed class KcpDeliversEveryMessageOnceInOrderTests
         using var link = new KcpLink(
             kcp =>
             {
-                KcpSettings.Apply(kcp, settings);
+                KcpSettings.InitKcp(kcp, settings);
                 kcp.StreamMode = streamMode;
             },
             (_, _, _) => LossyPolicy(pipe, lossPercent));

@@ -50,7 +50,7 @@ public sealed class KcpFastResendTests
         using var link = new KcpLink(
             kcp =>
             {
-                KcpSettings.Apply(kcp, ServiceType.Outer);
+                KcpSettings.InitKcp(kcp, ServiceType.Outer);
                 kcp.SetNoDelay(true, 10, 2, true);
             },
             (fromA, index, bytes) =>
@@ -74,7 +74,7 @@ public sealed class KcpFastResendTests
         return new KcpLink(
             kcp =>
             {
-                KcpSettings.Apply(kcp, ServiceType.Outer);
+                KcpSettings.InitKcp(kcp, ServiceType.Outer);
                 kcp.SetNoDelay(true, 10, fastResend, true);
             },
             (fromA, index, _) => fromA && index == 0 ? [] : [10]);

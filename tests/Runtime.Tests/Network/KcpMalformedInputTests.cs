@@ -60,7 +60,7 @@ public sealed class KcpMalformedInputTests
     {
         var random = new Random(1234);
         using var kcp = NewEngine(out var sent);
-        KcpSettings.Apply(kcp, ServiceType.Outer);
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
         var destination = new byte[1 << 20];
         uint now = 0;
         for (var i = 0; i < 20000; i++)
@@ -85,7 +85,7 @@ public sealed class KcpMalformedInputTests
     public void AfterGarbageTheEngineStillDelivers()
     {
         var random = new Random(99);
-        using var link = new KcpLink(kcp => KcpSettings.Apply(kcp, ServiceType.Outer));
+        using var link = new KcpLink(kcp => KcpSettings.InitKcp(kcp, ServiceType.Outer));
         for (var i = 0; i < 500; i++)
         {
             // Only plain noise: bytes that are no well-formed segment at all.

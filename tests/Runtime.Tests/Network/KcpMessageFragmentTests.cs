@@ -22,7 +22,7 @@ public sealed class KcpMessageFragmentTests
     {
         using var link = new KcpLink(kcp =>
         {
-            KcpSettings.Apply(kcp, ServiceType.Outer);
+            KcpSettings.InitKcp(kcp, ServiceType.Outer);
             kcp.StreamMode = streamMode;
         });
         var message = Enumerable.Range(0, size).Select(i => (byte)(i * 7)).ToArray();
@@ -42,7 +42,7 @@ public sealed class KcpMessageFragmentTests
     public void APartlyArrivedMessageIsNotPeekable()
     {
         using var link = new KcpLink(
-            kcp => KcpSettings.Apply(kcp, ServiceType.Outer),
+            kcp => KcpSettings.InitKcp(kcp, ServiceType.Outer),
             (fromA, index, _) => fromA && index == 0 ? [] : [10]);
         var message = new byte[(2 * Mss) + 5];
         Assert.Equal(0, link.A.Send(message));
@@ -63,7 +63,7 @@ public sealed class KcpMessageFragmentTests
     [Fact]
     public void AShortDestinationLeavesTheMessageQueued()
     {
-        using var link = new KcpLink(kcp => KcpSettings.Apply(kcp, ServiceType.Outer));
+        using var link = new KcpLink(kcp => KcpSettings.InitKcp(kcp, ServiceType.Outer));
         link.A.Send(new byte[] { 1, 2, 3, 4, 5 });
         link.Step(0);
         link.Step(10);
@@ -82,7 +82,7 @@ public sealed class KcpMessageFragmentTests
     public void AMessageMustFitTheReceiveWindow(int receiveWindow, int size, int expected)
     {
         using var kcp = new Kcp(1, (_, _) => { });
-        KcpSettings.Apply(kcp, ServiceType.Outer);
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
         kcp.SetWindowSize(256, receiveWindow);
         Assert.Equal(expected, kcp.Send(new byte[size]));
         Assert.Equal(expected == 0 ? size / Mss : 0, kcp.WaitSnd);

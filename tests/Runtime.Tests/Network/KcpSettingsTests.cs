@@ -8,7 +8,7 @@ public sealed class KcpSettingsTests
     public void ServiceSettingsAreApplied(ServiceType serviceType, int window, int mtu)
     {
         using var kcp = new Kcp(1, (_, _) => { });
-        KcpSettings.Apply(kcp, serviceType);
+        KcpSettings.InitKcp(kcp, serviceType);
 
         Assert.True(kcp.NoDelay);
         Assert.Equal(10, kcp.Interval);
@@ -25,7 +25,7 @@ public sealed class KcpSettingsTests
     public void AnUnknownServiceTypeIsRefused()
     {
         using var kcp = new Kcp(1, (_, _) => { });
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => KcpSettings.Apply(kcp, (ServiceType)7));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => KcpSettings.InitKcp(kcp, (ServiceType)7));
         Assert.Equal("serviceType", e.ParamName);
     }
 
@@ -55,7 +55,7 @@ public sealed class KcpSettingsTests
     {
         var transmissions = 0;
         using var kcp = new Kcp(1, (_, _) => transmissions++);
-        KcpSettings.Apply(kcp, ServiceType.Outer);
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
         kcp.DeadLink = 5;
         kcp.Send(new byte[10]);
         uint now = 0;
@@ -73,7 +73,7 @@ public sealed class KcpSettingsTests
     public void CheckNamesTheNextFlushOrTheEarliestResend()
     {
         using var kcp = new Kcp(1, (_, _) => { });
-        KcpSettings.Apply(kcp, ServiceType.Outer);
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
         Assert.Equal(1000u, kcp.Check(1000));
 
         kcp.Update(1000);

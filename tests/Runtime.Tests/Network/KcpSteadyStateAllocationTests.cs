@@ -19,7 +19,7 @@ public sealed class KcpSteadyStateAllocationTests
         using var b = new Kcp(2, (buffer, count) => toA.Push(buffer, count, now + 20, lossPercent), pool);
         foreach (var kcp in new[] { a, b })
         {
-            KcpSettings.Apply(kcp, ServiceType.Outer);
+            KcpSettings.InitKcp(kcp, ServiceType.Outer);
             kcp.StreamMode = streamMode;
         }
 

@@ -75,6 +75,16 @@ public sealed class MessagePayloadTests : NetWorld
     }
 
     [Fact]
+    public void ReceivedPacketWithAWrappingStringHeaderIsAParseError()
+    {
+        using var service = new BareService(ServiceType.Outer);
+        var buffer = service.Fetch();
+        buffer.Write(Convert.FromHexString("341203000000000000000000000080"));
+        Assert.Throws<InvalidDataException>(() => MessageSerializeHelper.ToMessage(service, buffer));
+        Assert.Same(buffer, service.Fetch());
+    }
+
+    [Fact]
     public void UnknownOpcodeOnReceiptNamesIt()
     {
         using var service = new BareService(ServiceType.Outer);

@@ -50,7 +50,7 @@ internal static class DialogScene
 
     public static bool Shown(SceneComponent part) => part.Owner.ActiveInHierarchy;
 
-    private static SceneObject Surface(string name)
+    public static SceneObject Surface(string name)
     {
         var root = new SceneObject(name);
         root.SetActive(false);
@@ -59,7 +59,7 @@ internal static class DialogScene
         return root;
     }
 
-    private static (PushButton Button, TextVisual Label) Button(SceneObject parent, string name, float x)
+    public static (PushButton Button, TextVisual Label) Button(SceneObject parent, string name, float x)
     {
         var rect = UiRect.CreateObject(name, parent.GetComponent<UiRect>());
         rect.SizeAdjust = new Vector2(200, 80);
@@ -68,6 +68,6 @@ internal static class DialogScene
         return (rect.Owner.AddComponent<PushButton>(), Child(rect.Owner, "Label").AddComponent<PlainLabel>());
     }
 
-    private static SceneObject Child(SceneObject parent, string name) =>
+    public static SceneObject Child(SceneObject parent, string name) =>
         UiRect.CreateObject(name, parent.GetComponent<UiRect>()).Owner;
 }

@@ -3,6 +3,7 @@ using Tu.Engine.Animation;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;
+using Tu.Helper;
 
 namespace Tu.Framework.Tests.UI;
 

@@ -8,30 +8,75 @@ namespace Tu;
 internal sealed class EntityContents
 {
     private readonly Dictionary<Type, IComponent> _components = [];
-    private readonly SortedDictionary<long, IEntity> _children = [];
+    private readonly SortedDictionary<long, IEntity> _idchildren = [];
 
-    /// <summary>Stores <paramref name="child"/> under its id (generated when 0) and makes <paramref name="owner"/> its parent.</summary>
+    /// <summary>
+    /// Stores <paramref name="child"/> under its id (generated when 0) and makes <paramref name="owner"/> its parent.
+    /// A plain owner refuses scene children; a scene owner takes a scene child's object under its own, keeping
+    /// its world placement.
+    /// </summary>
     public void AddChild(IEntity owner, IEntity child)
     {
         ArgumentNullException.ThrowIfNull(child);
+        if (owner is Entity)
+        {
+            RefuseSceneChild(child.GetType());
+        }
+
         if (child.Id == 0)
         {
             child.Id = IdGeneraterHelper.GenerateId();
         }
 
-        _children.Add(child.Id, child);
+        _idchildren.Add(child.Id, child);
         child.Parent = owner;
+        if (owner is GEntity sceneOwner && child is GEntity sceneChild)
+        {
+            sceneChild.Owner.SetParent(sceneOwner.Owner, keepWorldPlacement: true);
+        }
+    }
+
+    /// <summary>Makes a child of <paramref name="type"/> (see <see cref="Entity.Create"/>), attaches it and wakes it without arguments.</summary>
+    public IEntity AddChild(IEntity owner, long id, Type type, bool isFromPool)
+    {
+        var child = NewChild(owner, id, type, isFromPool);
+        (child as IAwake)?.EntityAwake();
+        return child;
+    }
+
+    public T AddChild<T, A>(IEntity owner, long id, A a, bool isFromPool)
+        where T : class, IEntity, IAwake<A>
+    {
+        var child = (T)NewChild(owner, id, typeof(T), isFromPool);
+        child.EntityAwake(a);
+        return child;
+    }
+
+    public T AddChild<T, A, B>(IEntity owner, long id, A a, B b, bool isFromPool)
+        where T : class, IEntity, IAwake<A, B>
+    {
+        var child = (T)NewChild(owner, id, typeof(T), isFromPool);
+        child.EntityAwake(a, b);
+        return child;
+    }
+
+    public T AddChild<T, A, B, C>(IEntity owner, long id, A a, B b, C c, bool isFromPool)
+        where T : class, IEntity, IAwake<A, B, C>
+    {
+        var child = (T)NewChild(owner, id, typeof(T), isFromPool);
+        child.EntityAwake(a, b, c);
+        return child;
     }
 
     public T? GetChild<T>(long id)
-        where T : class => _children.TryGetValue(id, out var child) ? (T)(object)child : null;
+        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
 
-    public List<IEntity> GetChildren() => [.. _children.Values];
+    public List<IEntity> GetChildren() => [.. _idchildren.Values];
 
     /// <summary>Takes the child out, then destroys it; an unknown id does nothing.</summary>
     public void RemoveChild(long id)
     {
-        if (_children.Remove(id, out var child))
+        if (_idchildren.Remove(id, out var child))
         {
             child.DestoryEntity();
         }
@@ -45,22 +90,64 @@ internal sealed class EntityContents
         component.Parent = owner;
     }
 
-    /// <summary>
-    /// The component stored under exactly <typeparamref name="T"/>; when there is none, a new one made by
-    /// <see cref="Entity.CreateComponent"/> and stored, with <paramref name="created"/> true so the caller wakes it.
-    /// </summary>
-    public T GetOrAddComponent<T>(IEntity owner, out bool created)
+    /// <summary>The component stored under exactly <typeparamref name="T"/>; when there is none, a new one, stored and woken without arguments.</summary>
+    public T AddComponent<T>(IEntity owner)
         where T : class, IComponent
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        var component = GetOrAddComponent<T>(owner, out var created);
+        if (created)
         {
-            created = false;
-            return (T)existing;
+            (component as IAwake)?.EntityAwake();
         }
 
-        var component = (T)Entity.CreateComponent(owner, typeof(T));
-        AddComponent(owner, component);
-        created = true;
+        return component;
+    }
+
+    public T AddComponent<T, A>(IEntity owner, A a)
+        where T : class, IComponent, IAwake<A>
+    {
+        var component = GetOrAddComponent<T>(owner, out var created);
+        if (created)
+        {
+            component.EntityAwake(a);
+        }
+
+        return component;
+    }
+
+    public T AddComponent<T, A, B>(IEntity owner, A a, B b)
+        where T : class, IComponent, IAwake<A, B>
+    {
+        var component = GetOrAddComponent<T>(owner, out var created);
+        if (created)
+        {
+            component.EntityAwake(a, b);
+        }
+
+        return component;
+    }
+
+    public T AddComponent<T, A, B, C>(IEntity owner, A a, B b, C c)
+        where T : class, IComponent, IAwake<A, B, C>
+    {
+        var component = GetOrAddComponent<T>(owner, out var created);
+        if (created)
+        {
+            component.EntityAwake(a, b, c);
+        }
+
+        return component;
+    }
+
+    public T AddComponent<T, A, B, C, D>(IEntity owner, A a, B b, C c, D d)
+        where T : class, IComponent, IAwake<A, B, C, D>
+    {
+        var component = GetOrAddComponent<T>(owner, out var created);
+        if (created)
+        {
+            component.EntityAwake(a, b, c, d);
+        }
+
         return component;
     }
 
@@ -81,9 +168,9 @@ internal sealed class EntityContents
     /// <summary>Destroys every child in ascending id order (a snapshot: a child's destruction may change the set).</summary>
     public void DestroyChildren()
     {
-        if (_children.Count > 0)
+        if (_idchildren.Count > 0)
         {
-            foreach (var child in _children.Values.ToArray())
+            foreach (var child in _idchildren.Values.ToArray())
             {
                 child.DestoryEntity();
             }
@@ -105,6 +192,44 @@ internal sealed class EntityContents
     public void Clear()
     {
         _components.Clear();
-        _children.Clear();
+        _idchildren.Clear();
+    }
+
+    // A made component is stored before it is woken, so its wake already finds it on its owner.
+    private T GetOrAddComponent<T>(IEntity owner, out bool created)
+        where T : class, IComponent
+    {
+        if (_components.TryGetValue(typeof(T), out var existing))
+        {
+            created = false;
+            return (T)existing;
+        }
+
+        var component = (T)Entity.CreateComponent(owner, typeof(T));
+        AddComponent(owner, component);
+        created = true;
+        return component;
+    }
+
+    // Checked before creating, so a refused scene child leaves no scene object behind.
+    private IEntity NewChild(IEntity owner, long id, Type type, bool isFromPool)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (owner is Entity)
+        {
+            RefuseSceneChild(type);
+        }
+
+        var child = Entity.Create(type, isFromPool, id);
+        AddChild(owner, child);
+        return child;
+    }
+
+    private static void RefuseSceneChild(Type type)
+    {
+        if (typeof(GEntity).IsAssignableFrom(type))
+        {
+            throw new InvalidCastException($"A plain entity accepts only plain entities as children; {type.FullName} is a scene entity.");
+        }
     }
 }

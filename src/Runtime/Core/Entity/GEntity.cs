@@ -45,49 +45,21 @@ public class GEntity : SceneComponent, IEntity
     }
 
     /// <summary>Attaches a child under its id (generated when 0); a scene child's object moves under this object, keeping its world placement.</summary>
-    public void AddChild(IEntity t)
-    {
-        _contents.AddChild(this, t);
-        if (t is GEntity child)
-        {
-            child.Owner.SetParent(Owner, keepWorldPlacement: true);
-        }
-    }
+    public void AddChild(IEntity t) => _contents.AddChild(this, t);
 
-    public IEntity AddChild(long id, Type type, bool isFromPool)
-    {
-        var child = Entity.Create(type, isFromPool, id);
-        AddChild(child);
-        (child as IAwake)?.EntityAwake();
-        return child;
-    }
+    public IEntity AddChild(long id, Type type, bool isFromPool) => _contents.AddChild(this, id, type, isFromPool);
 
     public T AddChild<T>(long id, bool isFromPool)
         where T : class, IEntity => (T)AddChild(id, typeof(T), isFromPool);
 
     public T AddChild<T, A>(long id, A a, bool isFromPool)
-        where T : class, IEntity, IAwake<A>
-    {
-        var child = NewChild<T>(id, isFromPool);
-        child.EntityAwake(a);
-        return child;
-    }
+        where T : class, IEntity, IAwake<A> => _contents.AddChild<T, A>(this, id, a, isFromPool);
 
     public T AddChild<T, A, B>(long id, A a, B b, bool isFromPool)
-        where T : class, IEntity, IAwake<A, B>
-    {
-        var child = NewChild<T>(id, isFromPool);
-        child.EntityAwake(a, b);
-        return child;
-    }
+        where T : class, IEntity, IAwake<A, B> => _contents.AddChild<T, A, B>(this, id, a, b, isFromPool);
 
     public T AddChild<T, A, B, C>(long id, A a, B b, C c, bool isFromPool)
-        where T : class, IEntity, IAwake<A, B, C>
-    {
-        var child = NewChild<T>(id, isFromPool);
-        child.EntityAwake(a, b, c);
-        return child;
-    }
+        where T : class, IEntity, IAwake<A, B, C> => _contents.AddChild<T, A, B, C>(this, id, a, b, c, isFromPool);
 
     /// <summary>The child with <paramref name="id"/> as a <typeparamref name="T"/>, or null when there is none.</summary>
     public T? GetChild<T>(long id)
@@ -101,64 +73,19 @@ public class GEntity : SceneComponent, IEntity
     public void AddTuComponent(IComponent t) => _contents.AddComponent(this, t);
 
     public T AddTuComponent<T>()
-        where T : class, IComponent
-    {
-        var component = _contents.GetOrAddComponent<T>(this, out var created);
-        if (created)
-        {
-            (component as IAwake)?.EntityAwake();
-        }
-
-        return component;
-    }
+        where T : class, IComponent => _contents.AddComponent<T>(this);
 
     public T AddTuComponent<T, A>(A a)
-        where T : class, IComponent, IAwake<A>
-    {
-        var component = _contents.GetOrAddComponent<T>(this, out var created);
-        if (created)
-        {
-            component.EntityAwake(a);
-        }
-
-        return component;
-    }
+        where T : class, IComponent, IAwake<A> => _contents.AddComponent<T, A>(this, a);
 
     public T AddTuComponent<T, A, B>(A a, B b)
-        where T : class, IComponent, IAwake<A, B>
-    {
-        var component = _contents.GetOrAddComponent<T>(this, out var created);
-        if (created)
-        {
-            component.EntityAwake(a, b);
-        }
-
-        return component;
-    }
+        where T : class, IComponent, IAwake<A, B> => _contents.AddComponent<T, A, B>(this, a, b);
 
     public T AddTuComponent<T, A, B, C>(A a, B b, C c)
-        where T : class, IComponent, IAwake<A, B, C>
-    {
-        var component = _contents.GetOrAddComponent<T>(this, out var created);
-        if (created)
-        {
-            component.EntityAwake(a, b, c);
-        }
-
-        return component;
-    }
+        where T : class, IComponent, IAwake<A, B, C> => _contents.AddComponent<T, A, B, C>(this, a, b, c);
 
     public T AddTuComponent<T, A, B, C, D>(A a, B b, C c, D d)
-        where T : class, IComponent, IAwake<A, B, C, D>
-    {
-        var component = _contents.GetOrAddComponent<T>(this, out var created);
-        if (created)
-        {
-            component.EntityAwake(a, b, c, d);
-        }
-
-        return component;
-    }
+        where T : class, IComponent, IAwake<A, B, C, D> => _contents.AddComponent<T, A, B, C, D>(this, a, b, c, d);
 
     /// <summary>
     /// The component stored under exactly <typeparamref name="T"/>; on a miss, the engine's first
@@ -202,14 +129,6 @@ public class GEntity : SceneComponent, IEntity
         Id = 0;
         IsDisposed = true;
         IsRegisted = false;
-    }
-
-    private T NewChild<T>(long id, bool isFromPool)
-        where T : class, IEntity
-    {
-        var child = (T)Entity.Create(typeof(T), isFromPool, id);
-        AddChild(child);
-        return child;
     }
 
     /// <summary>The engine's wake call; scene entities extend <see cref="Wake"/> instead.</summary>

@@ -26,6 +26,9 @@ public abstract class TuSystem<T> : GEntity
         }
     }
 
+    /// <summary>The live instance, or null when none was found or created yet; never creates one.</summary>
+    internal static T? Existing => EngineObjects.IsAlive(_ins) ? _ins : null;
+
     protected override void Wake()
     {
         _ins = (T)this;

@@ -61,14 +61,15 @@ public sealed class RandomInfo
     public ulong RandUInt64() => (ulong)RandInt64();
 
     /// <summary><paramref name="lower"/> ≤ n &lt; <paramref name="upper"/>; <paramref name="lower"/> when they are equal.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="lower"/> exceeds <paramref name="upper"/>; the draw is counted in <see cref="Step"/> all the same.</exception>
     public int RandomNumber(int lower, int upper)
     {
+        Step++;
         if (lower > upper)
         {
             throw new ArgumentOutOfRangeException(nameof(lower), lower, string.Create(CultureInfo.InvariantCulture, $"lower must not exceed upper ({upper})."));
         }
 
-        Step++;
         return _random.Range(lower, upper);
     }
 

@@ -22,7 +22,7 @@ internal sealed partial class KeywordFilter
 {
     private const string NotInitialised = "未初始化";
 
-    private readonly Lock _buildLock = new();
+    private readonly Lock LockObj = new();
     private volatile FilterKeyWordsNode? _root;
     private volatile string[]? _keywords;
 
@@ -56,7 +56,7 @@ internal sealed partial class KeywordFilter
             return;
         }
 
-        lock (_buildLock)
+        lock (LockObj)
         {
             if (_root is not null)
             {

@@ -8,7 +8,7 @@ namespace Tu;
 /// </summary>
 public sealed class Configuration
 {
-    private const string ExplainChars = "--";
+    private readonly string _explainChars = "--";
 
     private readonly OrderedDictionary<string, ConfigSection> _configs = new(StringComparer.Ordinal);
     private string? _filename;
@@ -77,7 +77,7 @@ public sealed class Configuration
         while (reader.ReadLine() is { } raw)
         {
             var line = raw;
-            var comment = line.IndexOf(ExplainChars, StringComparison.Ordinal);
+            var comment = line.IndexOf(_explainChars, StringComparison.Ordinal);
             if (comment >= 0)
                 line = line[..comment];
             line = line.Trim(' ', '\r', '\n').Replace("\t", string.Empty, StringComparison.Ordinal);

@@ -10,6 +10,8 @@ namespace Tu;
 /// member count, 0xFF for null) and then its members in declaration order; strings use the UTF-8 form
 /// (complement of the UTF-8 byte count, UTF-16 length, bytes). Objects implementing
 /// <see cref="ISupportInitialize"/> get <c>BeginInit</c> before they are written and <c>EndInit</c> after they are read.
+/// Every body read is first walked by <see cref="BodyCheck"/>: one whose length words run past its end is an
+/// <see cref="InvalidDataException"/> and the serializer never sees it.
 /// </summary>
 public static class BinarySerializeHelper
 {
@@ -44,14 +46,14 @@ public static class BinarySerializeHelper
     public static object? Deserialize(Type type, byte[] bytes, int index, int count)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return EndInit(MemoryPackSerializer.Deserialize(type, Slice(bytes, index, count), Options));
+        return EndInit(MemoryPackSerializer.Deserialize(type, Checked(type, Slice(bytes, index, count)), Options));
     }
 
     /// <summary>Reads into the existing object <paramref name="o"/> and returns it (or what the serializer made of it).</summary>
     public static object? Deserialize(Type type, byte[] bytes, int index, int count, object? o)
     {
         ArgumentNullException.ThrowIfNull(type);
-        MemoryPackSerializer.Deserialize(type, Slice(bytes, index, count), ref o, Options);
+        MemoryPackSerializer.Deserialize(type, Checked(type, Slice(bytes, index, count)), ref o, Options);
         return EndInit(o);
     }
 
@@ -59,7 +61,7 @@ public static class BinarySerializeHelper
     public static M? Deserialize<M>(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return (M?)EndInit(MemoryPackSerializer.Deserialize<M>(bytes, Options));
+        return (M?)EndInit(MemoryPackSerializer.Deserialize<M>(Checked(typeof(M), bytes), Options));
     }
 
     /// <summary>A new object of <paramref name="type"/> read from the stream's position to its length.</summary>
@@ -67,7 +69,7 @@ public static class BinarySerializeHelper
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(stream);
-        return EndInit(MemoryPackSerializer.Deserialize(type, stream.GetSpan(), Options));
+        return EndInit(MemoryPackSerializer.Deserialize(type, Checked(type, stream.GetSpan()), Options));
     }
 
     /// <summary>Reads the stream's position to its length into the existing object <paramref name="o"/>.</summary>
@@ -75,8 +77,15 @@ public static class BinarySerializeHelper
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(stream);
-        MemoryPackSerializer.Deserialize(type, stream.GetSpan(), ref o, Options);
+        MemoryPackSerializer.Deserialize(type, Checked(type, stream.GetSpan()), ref o, Options);
         return EndInit(o);
+    }
+
+    // The serializer trusts some length words; a body that would make it read past its end is refused first.
+    private static ReadOnlySpan<byte> Checked(Type type, ReadOnlySpan<byte> body)
+    {
+        BodyCheck.Validate(type, body);
+        return body;
     }
 
     private static ReadOnlySpan<byte> Slice(byte[] bytes, int index, int count)

@@ -13,7 +13,7 @@ public readonly struct TimerAction
         Time = time;
         Type = type;
         Object = obj;
-        Callback = callback;
+        this.callback = callback;
     }
 
     public TimerClass TimerClass { get; }
@@ -27,7 +27,7 @@ public readonly struct TimerAction
 
     public long Time { get; }
 
-    public Action<TimerAction>? Callback { get; }
+    public Action<TimerAction>? callback { get; }
 
     public long DueTime => StartTime + Time;
 }

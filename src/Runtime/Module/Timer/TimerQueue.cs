@@ -95,12 +95,12 @@ internal sealed class TimerQueue
                 ((TaskCompletionSource)timerAction.Object!).TrySetResult();
                 break;
             case TimerClass.OnceTimer:
-                timerAction.Callback?.Invoke(timerAction);
+                timerAction.callback?.Invoke(timerAction);
                 break;
             case TimerClass.RepeatedTimer:
                 var rearmed = timerAction with { StartTime = now };
                 AddTimer(timerId, rearmed);
-                rearmed.Callback?.Invoke(rearmed);
+                rearmed.callback?.Invoke(rearmed);
                 break;
         }
     }

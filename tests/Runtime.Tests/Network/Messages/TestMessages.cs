@@ -69,3 +69,21 @@ public sealed partial class ActorNotice : MessageObject
 
     public long Stamp { get; set; }
 }
+
+/// <summary>A message with every collection shape a game body uses, and a nested message.</summary>
+[Message(0x2002)]
+[MemoryPackable]
+public sealed partial class CargoMessage : MessageObject
+{
+    public string? Name { get; set; }
+
+    public List<string?>? Tags { get; set; }
+
+    public Dictionary<int, string?>? Labels { get; set; }
+
+    public int[]? Counts { get; set; }
+
+    public Notice[]? Notices { get; set; }
+
+    public CargoMessage? Inner { get; set; }
+}

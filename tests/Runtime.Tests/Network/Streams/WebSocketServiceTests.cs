@@ -96,6 +96,55 @@ public sealed class WebSocketServiceTests
     }
 
     [Fact]
+    public void FirstMessageSentRightAfterTheUpgradeComesAfterTheAcceptAndItsReplyArrives()
+    {
+        using var server = WebSocketLoopback.Listen(out var endPoint);
+        var events = new List<string>();
+        server.AcceptCallback = (id, _) => events.Add("accept " + id);
+        server.ReadCallback = (id, buffer) =>
+        {
+            events.Add("read " + id);
+            server.Recycle(buffer);
+            server.Send(id, Loopback.Payload(server, [0x34, 0x12, 0x01]));
+        };
+
+        // The peer sends its first (masked, zero-key) frame as soon as the upgrade is answered, before the
+        // service has run the rest of its accept step.
+        using var peer = new TcpClient();
+        peer.Connect(endPoint);
+        var stream = peer.GetStream();
+        var upgrade = $"GET / HTTP/1.1\r\nHost: {endPoint}\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"
+            + "Sec-WebSocket-Key: dGhlIHNhbXBsZSBub25jZQ==\r\nSec-WebSocket-Version: 13\r\n\r\n";
+        stream.Write(Encoding.ASCII.GetBytes(upgrade));
+        var received = new List<byte>();
+        Loopback.PumpUntil(() => ReadAvailable(peer, received).EndsWith("0D0A0D0A", StringComparison.Ordinal), server.Update);
+        stream.Write(Convert.FromHexString("8282000000003412"));
+        Thread.Sleep(50);
+        received.Clear();
+        Loopback.PumpUntil(() => ReadAvailable(peer, received) == "8203341201", server.Update);
+
+        Assert.Equal(["accept 200000001", "read 200000001"], events);
+    }
+
+    [Fact]
+    public void PayloadLongerThanThePeerTakesIsRefusedAtSend()
+    {
+        using var server = WebSocketLoopback.Listen(out var endPoint);
+        var probe = new ServiceProbe(server);
+        using var client = new WService();
+        var clientProbe = new ServiceProbe(client);
+        client.Create(3, endPoint);
+
+        var error = Assert.Throws<InvalidOperationException>(() => client.Send(3, Loopback.Payload(client, Loopback.Pattern(65536))));
+        Assert.Equal("send packet too large: 65536 0", error.Message);
+
+        client.Send(3, Loopback.Payload(client, Loopback.Pattern(65535)));
+        Loopback.PumpUntil(() => probe.Reads.Count == 1, client.Update, server.Update);
+        Assert.Equal(65535, probe.Reads[0].Bytes.Length);
+        Assert.Empty(clientProbe.Errors);
+    }
+
+    [Fact]
     public void MessageInSeveralFramesIsDeliveredOnceWhenItsLastFrameArrives()
     {
         using var server = WebSocketLoopback.Listen(out var endPoint);
@@ -248,5 +297,16 @@ public sealed class WebSocketServiceTests
         Assert.Equal(
             "CMD管理员中输入: netsh http add urlacl url=http://*:8080/ user=Everyone   http://127.0.0.1:8080/,http://localhost:8080/,",
             WService.AccessDeniedMessage(["http://127.0.0.1:8080/", "http://localhost:8080/"]));
+    }
+
+    private static string ReadAvailable(TcpClient peer, List<byte> received)
+    {
+        var chunk = new byte[1024];
+        while (peer.Available > 0)
+        {
+            received.AddRange(chunk.AsSpan(0, peer.GetStream().Read(chunk)).ToArray());
+        }
+
+        return Convert.ToHexString([.. received]);
     }
 }

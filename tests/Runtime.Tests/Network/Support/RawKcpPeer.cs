@@ -24,7 +24,7 @@ internal sealed class RawKcpPeer : IDisposable
         var ack = pair.ServerTransport.TakeSent().Single(s => s.Bytes[0] == KcpProtocalType.ACK && s.To.Equals(Address)).Bytes;
         ServerConn = BinaryPrimitives.ReadUInt32LittleEndian(ack.AsSpan(1));
         kcp = new Kcp(ServerConn, Output);
-        KcpSettings.Apply(kcp, pair.Server.ServiceType);
+        KcpSettings.InitKcp(kcp, pair.Server.ServiceType);
     }
 
     public IPEndPoint Address { get; } = KcpNet.Address(3);

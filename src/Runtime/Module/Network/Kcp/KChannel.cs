@@ -281,8 +281,8 @@ public sealed class KChannel : AChannel
 
     private Kcp CreateKcp()
     {
-        var engine = new Kcp(RemoteConn, Output, Service.ByteArrayPool);
-        KcpSettings.Apply(engine, Service.ServiceType);
+        var engine = new Kcp(RemoteConn, Output, Service.byteArrayPool);
+        KcpSettings.InitKcp(engine, Service.ServiceType);
         return engine;
     }
 

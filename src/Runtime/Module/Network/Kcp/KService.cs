@@ -24,6 +24,9 @@ public sealed class KService : AService
 
     private const int CacheSize = 2048;
 
+    /// <summary>Segment arrays shared by the service's engines.</summary>
+    internal readonly ArrayPool<byte> byteArrayPool = ArrayPool<byte>.Create(CacheSize, 3000);
+
     private readonly Func<long> frameTime;
     private readonly long startTime;
     private readonly Dictionary<long, KChannel> localConnChannels = new();
@@ -86,9 +89,6 @@ public sealed class KService : AService
 
     /// <summary>Milliseconds since the service was created, constant within a frame.</summary>
     public uint TimeNow => unchecked((uint)(frameTime() - startTime));
-
-    /// <summary>Segment arrays shared by the service's engines.</summary>
-    internal ArrayPool<byte> ByteArrayPool { get; } = ArrayPool<byte>.Create(CacheSize, 3000);
 
     /// <summary>Number of channels, live ones only.</summary>
     public int ChannelCount => localConnChannels.Count;

@@ -7,7 +7,7 @@ namespace Tu;
 /// </summary>
 public static class KcpSettings
 {
-    public static void Apply(Kcp kcp, ServiceType serviceType)
+    public static void InitKcp(Kcp kcp, ServiceType serviceType)
     {
         ArgumentNullException.ThrowIfNull(kcp);
         var (window, mtu) = serviceType switch

@@ -12,7 +12,7 @@ namespace Tu;
 /// </summary>
 public sealed class WChannel : AChannel
 {
-    /// <summary>The largest message received, in bytes.</summary>
+    /// <summary>The largest message sent or received, in bytes.</summary>
     public const int MaxMessageSize = ushort.MaxValue;
 
     private readonly WebSocket webSocket;
@@ -23,7 +23,11 @@ public sealed class WChannel : AChannel
     private bool isSending;
     private bool isConnected;
 
-    /// <summary>A channel over a WebSocket upgrade the listener accepted from <paramref name="remoteAddress"/>; both loops start at once.</summary>
+    /// <summary>
+    /// A channel over a WebSocket upgrade the listener accepted from <paramref name="remoteAddress"/>. Its loops
+    /// start with <see cref="Start"/>, which the service calls once it has stored the channel and reported it, so
+    /// that a message already waiting is read by a channel its owner knows.
+    /// </summary>
     public WChannel(long id, WebSocketContext webSocketContext, IPEndPoint remoteAddress, WService service)
         : base(id, ChannelType.Accept, remoteAddress)
     {
@@ -34,11 +38,6 @@ public sealed class WChannel : AChannel
         webSocket = webSocketContext.WebSocket;
         cancellationToken = cancellationTokenSource.Token;
         isConnected = true;
-        service.ThreadSynchronizationContext?.Post(() =>
-        {
-            _ = StartRecv();
-            _ = StartSend();
-        });
     }
 
     /// <summary>A channel that connects to "ws://{<paramref name="ipEndPoint"/>}"; payloads sent before it is connected wait.</summary>
@@ -87,7 +86,23 @@ public sealed class WChannel : AChannel
         _ = StartSend();
     }
 
-    /// <summary>Queues one payload (the buffer from its position to its length); it goes out once connected. A disposed channel drops it.</summary>
+    /// <summary>Starts the receive and send loops of an accepted channel; a disposed channel stays quiet.</summary>
+    internal void Start()
+    {
+        if (IsDisposed)
+        {
+            return;
+        }
+
+        _ = StartRecv();
+        _ = StartSend();
+    }
+
+    /// <summary>
+    /// Queues one payload (the buffer from its position to its length); it goes out once connected. A disposed
+    /// channel drops it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The payload is longer than <see cref="MaxMessageSize"/>: "send packet too large: {length} {position}".</exception>
     public void Send(MemoryBuffer memoryBuffer)
     {
         ArgumentNullException.ThrowIfNull(memoryBuffer);
@@ -95,6 +110,12 @@ public sealed class WChannel : AChannel
         {
             Service.Recycle(memoryBuffer);
             return;
+        }
+
+        // The peer refuses a message longer than its own receive buffer, so it is refused here, where the sender sees it.
+        if (memoryBuffer.Length - memoryBuffer.Position > MaxMessageSize)
+        {
+            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "send packet too large: {0} {1}", memoryBuffer.Length, memoryBuffer.Position));
         }
 
         queue.Enqueue(memoryBuffer);

@@ -191,6 +191,7 @@ public sealed class WService : AService
                 var channel = new WChannel(GetId(), webSocketContext, remote, this);
                 Add(channel);
                 AcceptCallback?.Invoke(channel.Id, channel.RemoteAddress);
+                channel.Start();
             }
             catch (Exception e)
             {

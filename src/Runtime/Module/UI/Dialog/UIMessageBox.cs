@@ -4,6 +4,7 @@ using Tu.Engine.Diagnostics;
 using Tu.Engine.Routines;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
+using Tu.Helper;
 
 namespace Tu;
 

@@ -2,7 +2,7 @@ using Tu.Engine.Animation;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Threading;
 
-namespace Tu;
+namespace Tu.Helper;
 
 /// <summary>Helpers of the UI layer. This part: the clip player of dialogs.</summary>
 public static partial class UIHelper

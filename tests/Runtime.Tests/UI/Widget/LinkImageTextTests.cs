@@ -125,6 +125,7 @@ public sealed class LinkImageTextPlacesImagesAndRaisesSpanClicks : WidgetTestBas
         ClickAt(ScreenOf(label.Rect, boxes[1].Position + (boxes[1].Size / 2)));
 
         Assert.Equal(["link", "link"], _clicks.Select(c => c.Type));
+        Assert.All(_clicks, c => Assert.Equal("abc", c.Attrs["url"]));
     }
 
     [Theory]

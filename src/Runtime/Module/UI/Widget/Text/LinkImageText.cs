@@ -27,6 +27,7 @@ public class LinkImageText : PlainLabel, IClickReceiver
     private readonly List<SpriteView> m_ImagesPool = [];
     private readonly List<int> m_ImagesVertexIndex = [];
     private readonly List<CustomInfo> m_CustomInfos = [];
+    private CustomClickEvent _onCustomClick = new();
 
     /// <summary>Finds the sprite of an inline image's src; null: the built-in resource of that name.</summary>
     public static Func<string, Sprite?>? funLoadSprite { get; set; }
@@ -35,7 +36,11 @@ public class LinkImageText : PlainLabel, IClickReceiver
     public string m_OutputText { get; private set; } = string.Empty;
 
     /// <summary>Raised with a clicked span's type and attributes.</summary>
-    public CustomClickEvent onCustomClick { get; set; } = new();
+    public CustomClickEvent onCustomClick
+    {
+        get => _onCustomClick;
+        set => _onCustomClick = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The clickable spans of the current text with their boxes in the label's local space.</summary>
     public IReadOnlyList<CustomInfo> CustomInfos => m_CustomInfos;

@@ -140,7 +140,9 @@ public sealed class LinkImageTextPlacesImagesAndRaisesSpanClicks : WidgetTestBas
         _ = label.Mesh;
 
         foreach (var info in label.CustomInfos)
+        {
             ClickAt(ScreenOf(label.Rect, info.boxes[0].Position + (info.boxes[0].Size / 2)));
+        }
 
         Assert.Equal(["link", "other"], _clicks.Select(c => c.Type));
         Assert.Equal(opened, Opener.Opened);

@@ -57,10 +57,14 @@ public sealed class WarmWidgetFramesAllocateNothing : WidgetTestBase
             }
 
             for (var i = 0; i < 60; i++)
+            {
                 Work();
+            }
             var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 20; i++)
+            {
                 Work();
+            }
 
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(repeats > 20);

@@ -16,10 +16,11 @@ public abstract class EngineTestBase : IDisposable
     {
     }
 
-    protected EngineTestBase(EngineHostOptions? options)
+    /// <param name="backend">The backend the host draws with; headless when null.</param>
+    protected EngineTestBase(EngineHostOptions? options, IEngineBackend? backend = null)
     {
         ResetStatics();
-        Host = new EngineHost(new HeadlessBackend(), options);
+        Host = new EngineHost(backend ?? new HeadlessBackend(), options);
     }
 
     protected EngineHost Host { get; }

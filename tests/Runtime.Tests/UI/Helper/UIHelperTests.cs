@@ -137,4 +137,19 @@ public sealed class UIHelperAnswers : EngineTestBase
         Step(10);
         Assert.Equal((false, Vector3.Zero), (ui.ActiveSelf, panel.Transform.LocalScale));
     }
+
+    [Fact]
+    public void RectMaskLeavesAHoleOverTheTargetAndCoversTheRestWithOneUnitToSpare()
+    {
+        var canvas = UiRect.CreateObject("Canvas");
+        canvas.SizeAdjust = new Vector2(1280, 720);
+        var target = UiRect.CreateObject("Target", canvas);
+        target.SizeAdjust = new Vector2(200, 100);
+        var panels = new[] { "Top", "Right", "Bottom", "Left" }.Select(name => UiRect.CreateObject(name, canvas)).ToArray();
+
+        UIHelper.RectMask(canvas, panels[0], panels[1], panels[2], panels[3], target);
+
+        Assert.Equal([new Vector2(0, 50), new Vector2(100, 0), new Vector2(0, -50), new Vector2(-100, 0)], panels.Select(p => p.AnchorOffset));
+        Assert.Equal([new Vector2(200, 311), new Vector2(541, 720), new Vector2(200, 311), new Vector2(541, 720)], panels.Select(p => p.SizeAdjust));
+    }
 }

@@ -16,11 +16,16 @@ public abstract class EngineTestBase : IDisposable
     {
     }
 
-    /// <param name="backend">The backend the host draws with; headless when null.</param>
-    protected EngineTestBase(EngineHostOptions? options, IEngineBackend? backend = null)
+    protected EngineTestBase(EngineHostOptions? options)
+        : this(new HeadlessBackend(), options)
+    {
+    }
+
+    /// <summary>A host over <paramref name="backend"/> (such as the real window), which the host disposes.</summary>
+    protected EngineTestBase(IEngineBackend backend, EngineHostOptions? options)
     {
         ResetStatics();
-        Host = new EngineHost(backend ?? new HeadlessBackend(), options);
+        Host = new EngineHost(backend, options);
     }
 
     protected EngineHost Host { get; }

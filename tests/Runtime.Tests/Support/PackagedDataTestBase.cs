@@ -18,12 +18,12 @@ public abstract class PackagedDataTestBase : EngineTestBase
     /// <param name="backend">The backend the host draws with, unpaced; headless when null.</param>
     protected PackagedDataTestBase(IEngineBackend? backend = null)
         : base(
+            backend ?? new HeadlessBackend(),
             new EngineHostOptions
             {
                 DataDirectory = Path.Combine(Directory.CreateTempSubdirectory("tu-data-").FullName, "data"),
                 Paced = backend is null ? null : false,
-            },
-            backend)
+            })
     {
         TestKeys.Ensure();
         ResetDataStatics();

@@ -26,7 +26,17 @@ public sealed class DevServerOptions
 
     public string Message { get; set; } = string.Empty;
 
+    /// <summary>
+    /// Where the game endpoint listens, "host:port" (port 0 lets the system choose); the status reply carries the
+    /// address it got. Empty: no game endpoint, and the reply carries an empty text.
+    /// </summary>
     public string LoginUrl { get; set; } = string.Empty;
+
+    /// <summary>The account names the game endpoint lets in; any other gets an error code.</summary>
+    public IReadOnlyList<string> GameAccounts { get; set; } = ["demo"];
+
+    /// <summary>Milliseconds after a login when the game endpoint pushes the notice and a new mail.</summary>
+    public int GamePushDelayMilliseconds { get; set; } = 3000;
 
     public int HotUpdate { get; set; } = 1;
 
@@ -78,6 +88,10 @@ public sealed class DevServerOptions
             throw new InvalidDataException($"{source}: DownloadBytesPerSecond must be 0 or more.");
         if (DayChangeHour is < 0 or > 23)
             throw new InvalidDataException($"{source}: DayChangeHour must be an hour from 0 to 23.");
+        if (LoginUrl.Length > 0 && !GameEndpoint.TryParse(LoginUrl, out _))
+            throw new InvalidDataException($"{source}: LoginUrl must be an IP address and a port, as in 127.0.0.1:5081, not '{LoginUrl}'.");
+        if (GamePushDelayMilliseconds < 0)
+            throw new InvalidDataException($"{source}: GamePushDelayMilliseconds must be 0 or more.");
         if (ServerTimeZone is < -12 or > 14)
             throw new InvalidDataException($"{source}: ServerTimeZone must be a UTC offset from -12 to 14 hours.");
     }

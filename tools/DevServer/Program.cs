@@ -12,8 +12,21 @@ catch (Exception e) when (e is ArgumentException or InvalidDataException or IOEx
     return 2;
 }
 
-await using var host = await DevServerHost.StartAsync(options);
+DevServerHost host;
+try
+{
+    host = await DevServerHost.StartAsync(options);
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine("tu-devserver: " + e.Message);
+    return 1;
+}
+
+await using var running = host;
 Console.WriteLine($"tu-devserver listening on {host.Address}");
+if (host.Game is { } game)
+    Console.WriteLine($"tu-devserver game server on {game.LoginUrl}");
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {

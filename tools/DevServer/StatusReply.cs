@@ -6,15 +6,18 @@ namespace Tu.DevServer;
 /// <summary>The status reply: one flat JSON object whose keys are spelt exactly as the client reads them.</summary>
 public static class StatusReply
 {
-    public static byte[] Build(DevServerOptions options, DateTimeOffset now)
+    /// <summary>The reply of <paramref name="options"/> at <paramref name="now"/>, carrying <paramref name="loginUrl"/> as "LoginUrl".</summary>
+    public static byte[] Build(DevServerOptions options, DateTimeOffset now, string loginUrl)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(loginUrl);
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream))
         {
             writer.WriteStartObject();
             writer.WriteNumber("ServerStatus", options.ServerStatus);
             writer.WriteString("Message", options.Message);
-            writer.WriteString("LoginUrl", options.LoginUrl);
+            writer.WriteString("LoginUrl", loginUrl);
             writer.WriteNumber("HotUpdate", options.HotUpdate);
             writer.WriteString("Notice", options.Notice);
             writer.WriteString("NoticeVersionId", options.NoticeVersionId);

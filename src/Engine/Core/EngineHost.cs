@@ -93,6 +93,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>The context the renderables draw into; its draw list is what <see cref="IEngineBackend.Present"/> gets.</summary>
     public RenderContext RenderContext { get; } = new();
 
+    /// <summary>The names of the object layers.</summary>
+    public LayerNames Layers { get; } = new();
+
     /// <summary>The application's data folder (absolute; created on first use).</summary>
     public string DataPath { get; }
 

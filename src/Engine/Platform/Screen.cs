@@ -9,6 +9,7 @@ namespace Tu.Engine.Platform;
 public sealed class Screen
 {
     private ScreenRect? _safeAreaOverride;
+    private ScreenOrientation? _orientationOverride;
     private int _targetFrameRate = 60;
 
     public Screen(int width, int height)
@@ -40,6 +41,22 @@ public sealed class Screen
             if (value is { } rect && (rect.Width < 0 || rect.Height < 0 || !float.IsFinite(rect.X) || !float.IsFinite(rect.Y)))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Safe area needs finite coordinates and a size of at least 0.");
             _safeAreaOverride = value;
+        }
+    }
+
+    /// <summary>How the screen is held: landscape when wider than tall, else portrait, unless overridden.</summary>
+    public ScreenOrientation Orientation =>
+        _orientationOverride ?? (Width > Height ? ScreenOrientation.LandscapeLeft : ScreenOrientation.Portrait);
+
+    /// <summary>Replaces the orientation (tests, device simulation); null derives it from the size again.</summary>
+    public ScreenOrientation? OrientationOverride
+    {
+        get => _orientationOverride;
+        set
+        {
+            if (value is { } orientation && !Enum.IsDefined(orientation))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Not a screen orientation.");
+            _orientationOverride = value;
         }
     }
 

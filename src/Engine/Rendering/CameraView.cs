@@ -51,4 +51,18 @@ public readonly record struct CameraView
         var k = PixelsPerUnit;
         return new Vector2(((screen.X - (ScreenWidth / 2f)) / k) + Position.X, (((ScreenHeight / 2f) - screen.Y) / k) + Position.Y);
     }
+
+    /// <summary>
+    /// A world point as a fraction of the screen: x from the left edge, y from the bottom edge (both 0..1 on
+    /// screen); z is the point's depth in front of a camera at <paramref name="cameraZ"/> (the view looks along +z).
+    /// </summary>
+    public Vector3 WorldToViewport(Vector3 world, float cameraZ = 0f)
+    {
+        var screen = WorldToScreen(world);
+        return new Vector3(screen.X / ScreenWidth, 1f - (screen.Y / ScreenHeight), world.Z - cameraZ);
+    }
+
+    /// <summary>The world point (z = 0) at a viewport point (0..1 from the bottom-left).</summary>
+    public Vector2 ViewportToWorld(Vector2 viewport) =>
+        ScreenToWorld(new Vector2(viewport.X * ScreenWidth, (1f - viewport.Y) * ScreenHeight));
 }

@@ -42,6 +42,12 @@ public sealed class OrthoCamera : SceneComponent
     /// <summary>The world point (z = 0) under a screen pixel of the host's screen.</summary>
     public Vector3 ScreenToWorld(Vector2 screen) => new(CurrentView().ScreenToWorld(screen), 0f);
 
+    /// <summary>A world point as a fraction of the host's screen from its bottom-left; z is the depth in front of this camera.</summary>
+    public Vector3 WorldToViewport(Vector3 world) => CurrentView().WorldToViewport(world, Transform.Position.Z);
+
+    /// <summary>The camera frames are drawn through: the earliest-enabled one, or null when none is enabled.</summary>
+    public static OrthoCamera? Main => EngineHost.Current.RenderContext.ActiveCamera;
+
     protected override void OnEnable() => EngineHost.Current.RenderContext.AddCamera(this);
 
     protected override void OnDisable() => EngineHost.Current.RenderContext.RemoveCamera(this);

@@ -78,6 +78,9 @@ public static class SceneManager
         World.FindAll(results, includeInactive);
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/>, pre-order across the loaded scenes, or null.</summary>
+    public static SceneObject? FindWithTag(string tag) => World.FindWithTag(tag);
+
     /// <summary>The first active object named <paramref name="name"/>, pre-order across the loaded scenes, or null.</summary>
     public static SceneObject? FindByName(string name)
     {

@@ -242,6 +242,19 @@ internal sealed class SceneWorld
         return FindByNameIn(Kept.RootList, name);
     }
 
+    /// <summary>The first active object tagged <paramref name="tag"/> in the loaded scenes, then the kept scene; null when none is.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        foreach (var scene in _loaded)
+        {
+            var found = FindIn(scene.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
+            if (found is not null)
+                return found;
+        }
+        return FindIn(Kept.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
+    }
+
     private static T? FindFirstIn<T>(Scene scene, bool includeInactive)
         where T : class
     {
@@ -261,15 +274,19 @@ internal sealed class SceneWorld
             root.GetComponentsInChildren(results, includeInactive);
     }
 
-    private static SceneObject? FindByNameIn(List<SceneObject> objects, string name)
+    private static SceneObject? FindByNameIn(List<SceneObject> objects, string name) =>
+        FindIn(objects, name, static (obj, n) => string.Equals(obj.Name, n, StringComparison.Ordinal));
+
+    // The first active object, depth first, that matches.
+    private static SceneObject? FindIn(List<SceneObject> objects, string key, Func<SceneObject, string, bool> matches)
     {
         foreach (var obj in objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy)
                 continue;
-            if (string.Equals(obj.Name, name, StringComparison.Ordinal))
+            if (matches(obj, key))
                 return obj;
-            var found = FindByNameIn(obj.ChildList, name);
+            var found = FindIn(obj.ChildList, key, matches);
             if (found is not null)
                 return found;
         }

@@ -47,6 +47,10 @@ public sealed class TheDevServerReadsItsSettingsAndCommandLine : IDisposable
     [InlineData("""{ "Urll": "x" }""", "Urll")]
     [InlineData("""{ "DayChangeHour": 24 }""", "DayChangeHour must be an hour")]
     [InlineData("""{ "ServerTimeZone": 15 }""", "ServerTimeZone must be a UTC offset")]
+    [InlineData("""{ "LoginUrl": "http://127.0.0.1:5081" }""", "LoginUrl must be an IP address and a port")]
+    [InlineData("""{ "LoginUrl": "127.0.0.1" }""", "LoginUrl must be an IP address and a port")]
+    [InlineData("""{ "LoginUrl": "game.example:5081" }""", "LoginUrl must be an IP address and a port")]
+    [InlineData("""{ "GamePushDelayMilliseconds": -1 }""", "GamePushDelayMilliseconds must be 0 or more")]
     [InlineData("""[]""", "is not valid")]
     [InlineData("""null""", "holds null")]
     public void ABadSettingsFileNamesTheFileAndTheProblem(string json, string problem)
@@ -68,6 +72,8 @@ public sealed class TheDevServerReadsItsSettingsAndCommandLine : IDisposable
         Assert.Equal(Path.Combine(Support.RepositoryPaths.Root, "out", "packages"), options.PackagesFolder);
         Assert.True(options.DownloadBytesPerSecond > 0);
         Assert.Equal((0, 1), (options.ServerStatus, options.HotUpdate));
+        Assert.Equal("127.0.0.1:0", options.LoginUrl);
+        Assert.Contains("demo", options.GameAccounts);
     }
 
     private string Write(string json)

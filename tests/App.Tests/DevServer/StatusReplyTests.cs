@@ -29,7 +29,7 @@ public sealed class TheDevServerAnswersTheStatusRequest : IAsyncLifetime
             ReportUrl = "http://report", ServerTimeZone = 8, DayChangeHour = 5, ServerTimestamp = 1_700_000_000_000,
         };
 
-        var json = Encoding.UTF8.GetString(StatusReply.Build(options, DateTimeOffset.UnixEpoch));
+        var json = Encoding.UTF8.GetString(StatusReply.Build(options, DateTimeOffset.UnixEpoch, options.LoginUrl));
 
         Assert.Equal(
             """{"ServerStatus":0,"Message":"","LoginUrl":"http://login","HotUpdate":1,"Notice":"n","NoticeVersionId":"7","ReportUrl":"http://report","ServerTimeZone":8,"DayChangeHour":5,"ServerTimestamp":1700000000000}""",
@@ -39,7 +39,7 @@ public sealed class TheDevServerAnswersTheStatusRequest : IAsyncLifetime
     [Fact]
     public void WithoutAFixedTimestampTheReplyCarriesTheServersClock()
     {
-        var json = Encoding.UTF8.GetString(StatusReply.Build(new DevServerOptions(), DateTimeOffset.FromUnixTimeMilliseconds(42)));
+        var json = Encoding.UTF8.GetString(StatusReply.Build(new DevServerOptions(), DateTimeOffset.FromUnixTimeMilliseconds(42), ""));
 
         Assert.EndsWith("\"ServerTimestamp\":42}", json, StringComparison.Ordinal);
     }

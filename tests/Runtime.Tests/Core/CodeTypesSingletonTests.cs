@@ -98,6 +98,19 @@ public sealed class CodeTypesSingletonTests : EngineTestBase
     }
 
     [Fact]
+    public void ACopyOfTheFrameworkInAContextOfItsOwnIsNotRegistered()
+    {
+        var copy = new AssemblyLoadContext("framework copy");
+        var foreign = copy.LoadFromAssemblyPath(typeof(World).Assembly.Location);
+        Assert.NotSame(typeof(World).Assembly, foreign);
+
+        var registry = StartUp();
+
+        Assert.Same(typeof(World), registry.GetTypeByName("Tu.World"));
+        Assert.DoesNotContain(registry.GetTypes().Values, type => ReferenceEquals(type.Assembly, foreign));
+    }
+
+    [Fact]
     public void AnAttributeNobodyCarriesGivesAFreshEmptyListEachTime()
     {
         var registry = StartUp();

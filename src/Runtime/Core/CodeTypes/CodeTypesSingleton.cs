@@ -21,6 +21,8 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
 
     private readonly Dictionary<string, Type> allTypes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, List<Type>> types = [];
+    private static readonly AssemblyLoadContext? FrameworkContext = AssemblyLoadContext.GetLoadContext(typeof(CodeTypesSingleton).Assembly);
+
     private CodeLoadContext? loadContext;
 
     /// <summary>The assembly <see cref="InitHotUpdateDll"/> loaded, or null.</summary>
@@ -28,7 +30,8 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
 
     /// <summary>
     /// Registers, in the process's order, every loaded assembly whose full name contains "Assembly-Script" or
-    /// "Tu.Runtime". Code that an earlier start-up loaded into its own context belongs to that start-up and is skipped.
+    /// "Tu.Runtime". Code that an earlier start-up loaded into its own context belongs to that start-up and is skipped,
+    /// and so is anything loaded into a context other than the framework's (another copy of the framework).
     /// </summary>
     public void EntityAwake()
     {
@@ -40,7 +43,10 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
                 continue;
             }
 
-            if (AssemblyLoadContext.GetLoadContext(assembly) is CodeLoadContext other && !ReferenceEquals(other, loadContext))
+            // Code another start-up loaded belongs to that start-up, and a copy of the framework loaded into a
+            // context of its own (a server's world in the same process) belongs to its own registry.
+            var context = AssemblyLoadContext.GetLoadContext(assembly);
+            if (context is CodeLoadContext other ? !ReferenceEquals(other, loadContext) : !ReferenceEquals(context, FrameworkContext))
             {
                 continue;
             }

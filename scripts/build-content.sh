@@ -1,34 +1,29 @@
 #!/usr/bin/env bash
 # Builds the demo's packages from samples/: the game code (samples/Game) goes into a staged copy of the
-# authoring folder (samples/Content) as the assets "scripts" and "scripts-pdb", the pack tool builds and
-# signs the package into out/packages (what the dev server serves), and the built-in copy plus the
-# deployment keys go into the Player's resources.
+# authoring folder (samples/Content) as the assets "scripts" and "scripts-pdb", each table of samples/Tables
+# (named by its row class in Game.Data) is encrypted into the staged "datas" group by the table tool, the
+# pack tool builds and signs the package into out/packages (what the dev server serves), and the built-in
+# copy plus the deployment keys go into the Player's resources.
 #
 # Keys live in .keys/ (ignored by git) and are made on first use: the package signing key
 # (.keys/package-signing.pem, by the pack tool) and the deployment keys (.keys/DeploymentKeys.json), which
 # carry the signing key's public half as "PackagePublicKey" for the client's manifest check.
 #
 # Usage: scripts/build-content.sh PLAYER_FOLDER   (the folder of the built Tu.Player.dll)
-# Expects the game code and the pack tool built in Release (scripts/run.sh builds them).
+# Expects the game code, the table tool and the pack tool built in Release (scripts/run.sh builds them).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 player=${1:?usage: build-content.sh PLAYER_FOLDER}
 config=Release
 game=samples/Game/bin/$config/net10.0
 pack=(dotnet tools/PackTool/bin/$config/net10.0/Tu.PackTool.dll)
+table_tool=(dotnet tools/TableTool/bin/$config/net10.0/Tu.TableTool.dll)
 stage=out/content
 keys=.keys/DeploymentKeys.json
 signing=.keys/package-signing.pem
 
-rm -rf "$stage"
-mkdir -p out
-cp -r samples/Content "$stage"
-cp "$game/Assembly-Script.dll" "$stage/scripts/scripts.bytes"
-cp "$game/Assembly-Script.pdb" "$stage/scripts/scripts-pdb.bytes"
-
-"${pack[@]}" build --source "$stage" --out out/packages --key "$signing"
-"${pack[@]}" install --from out/packages --to "$player/Resources/Packages/DefaultPackage"
-
+# The deployment keys first: they carry the signing key's public half, and the table key the tables are
+# encrypted under.
 [ -e "$keys" ] || bash scripts/make-deployment-keys.sh "$keys" >/dev/null
 public_key=$("${pack[@]}" key --key "$signing")
 python3 - "$keys" "$public_key" <<'PY'
@@ -44,3 +39,17 @@ if keys.get("PackagePublicKey") != public_key:
     os.replace(temp, path)
 PY
 install -m 600 "$keys" "$player/Resources/DeploymentKeys.json"
+
+rm -rf "$stage"
+mkdir -p out
+cp -r samples/Content "$stage"
+cp "$game/Assembly-Script.dll" "$stage/scripts/scripts.bytes"
+cp "$game/Assembly-Script.pdb" "$stage/scripts/scripts-pdb.bytes"
+for table in samples/Tables/*.json; do
+  "${table_tool[@]}" encrypt --assembly "$game/Assembly-Script.dll" --type "Game.Data.$(basename "$table" .json)" \
+    --in "$table" --out "$stage/datas" --resources "$player/Resources"
+done
+
+"${pack[@]}" build --source "$stage" --out out/packages --key "$signing"
+"${pack[@]}" install --from out/packages --to "$player/Resources/Packages/DefaultPackage"
+

@@ -23,6 +23,9 @@ public sealed class App : TuSystem<App>
     /// <summary>The info line before the notice text.</summary>
     public const string NoticeLogPrefix = "这里可以显示游戏公告:";
 
+    /// <summary>The largest status reply read; a real one is a few hundred bytes, and a huge text would only exhaust memory.</summary>
+    internal const int MaxStatusReplyBytes = 256 * 1024;
+
     private const float BytesToMegabytes = 1f / 1024 * (1f / 1024);
 
     // The main template's handle stays held for the life of the application: its instance uses the assets.
@@ -115,7 +118,7 @@ public sealed class App : TuSystem<App>
             };
             var server = settings.CurrentServerSettings
                 ?? throw new InvalidOperationException("GlobalSettings name no CurrentServerSettings, so there is no status server to ask.");
-            request = HttpSingleton.PostAsync(server.ServerUrl, form, null);
+            request = HttpSingleton.PostAsync(server.ServerUrl, form, null, MaxStatusReplyBytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.Loader;
 using System.Security.Cryptography;
 using Tu.Engine.Assets;
 using Tu.Engine.Assets.Building;
@@ -70,6 +71,7 @@ internal static class GamePackages
         var scripts = Path.Combine(stage, "scripts");
         File.Copy(RepositoryPaths.GameCode("Assembly-Script.dll"), Path.Combine(scripts, "scripts.bytes"), overwrite: true);
         File.Copy(RepositoryPaths.GameCode("Assembly-Script.pdb"), Path.Combine(scripts, "scripts-pdb.bytes"), overwrite: true);
+        EncryptTables(Path.Combine(stage, "datas"));
         switch (variant)
         {
             case ContentVariant.MainWithoutCode:
@@ -83,6 +85,26 @@ internal static class GamePackages
         var output = Path.Combine(Root, variant.ToString());
         var manifest = PackageBuilder.Build(stage, output, Package, SigningKey.Value);
         return (output, manifest);
+    }
+
+    /// <summary>Encrypts every table of samples/Tables as the content build does, under this run's table key.</summary>
+    private static void EncryptTables(string datas)
+    {
+        var code = new AssemblyLoadContext("tables", isCollectible: true);
+        try
+        {
+            var game = code.LoadFromAssemblyPath(RepositoryPaths.GameCode("Assembly-Script.dll"));
+            foreach (var table in Directory.GetFiles(RepositoryPaths.Tables, "*.json"))
+            {
+                var rowType = game.GetType("Game.Data." + Path.GetFileNameWithoutExtension(table), throwOnError: true)!;
+                var bytes = TableText.Encrypt(rowType, File.ReadAllText(table), TableText.KeyText(new GlobalSettings()));
+                File.WriteAllBytes(Path.Combine(datas, rowType.FullName + ".bytes"), bytes);
+            }
+        }
+        finally
+        {
+            code.Unload();
+        }
     }
 
     private static string StageOf(ContentVariant variant) => Path.Combine(Root, variant + "-content");

@@ -11,6 +11,9 @@ internal static class RepositoryPaths
     /// <summary>The demo's authoring folder.</summary>
     public static string Content => Path.Combine(Root, "samples", "Content");
 
+    /// <summary>The demo's table sources, encrypted into the content when it is built.</summary>
+    public static string Tables => Path.Combine(Root, "samples", "Tables");
+
     /// <summary>The demo's game code, built with these tests and copied beside them.</summary>
     public static string GameCode(string file) => Path.Combine(AppContext.BaseDirectory, "GameCode", file);
 

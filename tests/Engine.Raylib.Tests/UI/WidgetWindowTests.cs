@@ -54,7 +54,9 @@ public sealed class WidgetsDrawInTheWindow : IDisposable
             for (var x = x0; x < x1; x++)
             {
                 if (shot.GetPixel(x, y).R > 150)
+                {
                     return true;
+                }
             }
         }
         return false;
@@ -71,7 +73,9 @@ public sealed class WidgetsDrawInTheWindow : IDisposable
         var shot = _ui.Shoot();
 
         foreach (var (x, y) in new[] { (396, 64), (396, 112), (348, 64), (348, 112) })
+        {
             Assert.True(Ink(shot, x - 12, y - 12, x + 12, y + 12), $"a glyph should stand at ({x}, {y})");
+        }
         Assert.False(Ink(shot, 220, 150, 420, 240), "nothing should be drawn below the two rows");
         Assert.False(Ink(shot, 222, 40, 320, 100), "the horizontal places of the text should stay empty");
     }
@@ -122,7 +126,9 @@ public sealed class WidgetsDrawInTheWindow : IDisposable
             for (var x = 90; x < 620; x++)
             {
                 if (shot.GetPixel(x, y) == Green)
+                {
                     (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+                }
             }
         }
         Assert.Equal(40, right - left + 1);
@@ -182,7 +188,9 @@ public sealed class WidgetsDrawInTheWindow : IDisposable
         for (var x = 150; x < 450; x++)
         {
             if (shot.GetPixel(x, y) != WindowUi.Background)
+            {
                 width++;
+            }
         }
         return width;
     }

@@ -56,6 +56,23 @@ public sealed class ButtonPlusFiltersClicksAndScales : WidgetTestBase
     }
 
     [Fact]
+    public void ANonInteractableButtonCountsNoClickOfAnyKind()
+    {
+        _button.useInterverClick = false;
+        _button.useDoubleClick = true;
+        _button.Interactive = false;
+        Step(20);
+
+        ClickNow();
+        ClickNow();
+        _button.useCustomClick = true;
+        PressAt(150, 150);
+        Release();
+
+        Assert.Empty(_events);
+    }
+
+    [Fact]
     public void WithoutDebounceOrDoubleClickEveryClickGoesThrough()
     {
         _button.useInterverClick = false;

@@ -103,7 +103,9 @@ public sealed class EffectWidgetsFollowTheirTimers : WidgetTestBase
             var wasShown = target.ActiveSelf;
             Step();
             if (!wasShown && target.ActiveSelf)
+            {
                 shownAt.Add(f);
+            }
         }
 
         Assert.InRange(expected.Count, 2, 8);

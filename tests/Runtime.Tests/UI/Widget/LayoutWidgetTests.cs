@@ -14,7 +14,9 @@ public sealed class GridPlacesActiveChildrenFromItsCorner : WidgetTestBase
         grid.maxRow = grid.maxCol = max;
         var children = new UiRect[count];
         for (var i = 0; i < count; i++)
+        {
             children[i] = UiRect.CreateObject("cell" + i, rect);
+        }
         return (grid, children);
     }
 

@@ -80,6 +80,21 @@ public sealed class ToggleGroupsKeepOneToggleOnAndNotifyEveryToggle : WidgetTest
     }
 
     [Fact]
+    public void AToggleTurnedOnBeforeItWasEverEnabledFindsItsGroup()
+    {
+        var rect = Target("late", 100, 400, 150, 50);
+        rect.Owner.SetActive(false);
+        rect.Owner.SetParent(_group.Owner);
+        var toggle = rect.Owner.AddComponent<UIToggle>();
+
+        toggle.IsOn = true;
+
+        Assert.True(toggle.IsOn);
+        Assert.Same(toggle, _group.IsOnToggle);
+        Assert.Equal(4, _group.Toggles.Count);
+    }
+
+    [Fact]
     public void AToggleWithoutAGroupLogsAndIgnoresClicks()
     {
         using var capture = EngineConsole.BeginCapture();

@@ -11,7 +11,8 @@ namespace Tu;
 /// two within <see cref="doubleClickClampTimer"/> raise <see cref="OnDoubleClick"/>), a custom click (a press released
 /// within <see cref="customIntervelClickTimer"/> without moving, which replaces the click), enter, exit, down and up
 /// events, and scale feedback: normal eases back to the scale at wake, highlighted grows to <see cref="highV3"/>,
-/// pressed punches the scale. Times are the game's scaled time.
+/// pressed punches the scale. Times are the game's scaled time. Clicks of every kind count only while the button is
+/// interactable.
 /// </summary>
 public class ButtonPlus : PushButton
 {
@@ -80,7 +81,7 @@ public class ButtonPlus : PushButton
 
     public override void Clicked(PointerData data)
     {
-        if (useCustomClick)
+        if (useCustomClick || !IsActiveAndEnabled || !IsInteractable)
         {
             return;
         }
@@ -127,7 +128,7 @@ public class ButtonPlus : PushButton
     {
         base.PointerReleased(data);
         OnUp.Raise();
-        if (useCustomClick && FrameClock.Time - downClick <= customIntervelClickTimer && Vector2.DistanceSquared(data.Position, downPos) <= CustomClickSlopSquared)
+        if (useCustomClick && IsInteractable && FrameClock.Time - downClick <= customIntervelClickTimer && Vector2.DistanceSquared(data.Position, downPos) <= CustomClickSlopSquared)
         {
             OnCustomClick.Raise();
         }

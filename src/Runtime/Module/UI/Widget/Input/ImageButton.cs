@@ -14,6 +14,7 @@ public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
 {
     private SpriteView? _image;
     private bool _interactable = true;
+    private UiSignal _onClick = new();
 
     public Sprite? normal { get; set; }
 
@@ -23,7 +24,13 @@ public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
 
     public Sprite? disable { get; set; }
 
-    public UiSignal onClick { get; set; } = new();
+    /// <summary>Raised on clicks while interactable; a copy of the object starts with no listeners.</summary>
+    [NotSerialized]
+    public UiSignal onClick
+    {
+        get => _onClick;
+        set => _onClick = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The image on this object (taken on wake).</summary>
     public SpriteView? Img => _image;

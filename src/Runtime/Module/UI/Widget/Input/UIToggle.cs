@@ -9,7 +9,8 @@ namespace Tu;
 /// others of the group off); a click on the one that is on does nothing. While on it shows
 /// <see cref="activityObject"/> (and <see cref="activityObjectSub"/>); every change raises <see cref="OnSelectEvent"/>.
 /// A toggle whose parent has no group logs "uitoggle need toggle group" and does nothing.
-/// <para>Lifecycle: enable finds the group (once) and registers with it; disable unregisters.</para>
+/// <para>Lifecycle: enable finds the group (once, or earlier on <see cref="IsOn"/>) and registers with it; disable
+/// unregisters.</para>
 /// </summary>
 public class UIToggle : SceneComponent, IClickReceiver
 {
@@ -35,12 +36,12 @@ public class UIToggle : SceneComponent, IClickReceiver
         {
             if (value)
             {
-                _group?.SetToggleOn(this);
+                ResolveGroup()?.SetToggleOn(this);
             }
         }
     }
 
-    /// <summary>The group on the parent, found when the toggle is first enabled; null when there is none.</summary>
+    /// <summary>The group on the parent, found when the toggle is first enabled or turned on; null when there is none.</summary>
     public UIToggleGroup? Group => _group;
 
     /// <summary>Stores the state, shows or hides the activity objects and raises <see cref="OnSelectEvent"/>.</summary>
@@ -62,7 +63,12 @@ public class UIToggle : SceneComponent, IClickReceiver
         }
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => ResolveGroup()?.RegisterToggle(this);
+
+    protected override void OnDisable() => _group?.UnregisterToggle(this);
+
+    /// <summary>The group on the parent, looked for once; a toggle without one logs that once.</summary>
+    private UIToggleGroup? ResolveGroup()
     {
         if (!_groupLooked)
         {
@@ -74,8 +80,6 @@ public class UIToggle : SceneComponent, IClickReceiver
             }
         }
 
-        _group?.RegisterToggle(this);
+        return _group;
     }
-
-    protected override void OnDisable() => _group?.UnregisterToggle(this);
 }

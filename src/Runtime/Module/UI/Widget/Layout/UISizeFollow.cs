@@ -119,7 +119,7 @@ public class UISizeFollow : SceneComponent
         var sum = 0f;
         foreach (var rect in rects)
         {
-            sum += rect.Width;
+            sum += rect is null || rect.IsDestroyed ? 0f : rect.Width;
         }
 
         return sum;
@@ -127,10 +127,13 @@ public class UISizeFollow : SceneComponent
 
     private static float MaxHeight(List<UiRect> rects)
     {
-        var max = float.MinValue;
+        var max = 0f;
         foreach (var rect in rects)
         {
-            max = MathF.Max(max, rect.Height);
+            if (rect is not null && !rect.IsDestroyed)
+            {
+                max = MathF.Max(max, rect.Height);
+            }
         }
 
         return max;

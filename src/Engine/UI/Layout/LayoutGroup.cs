@@ -16,6 +16,7 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     private Insets _padding;
     private BoxAlign _childAlign;
     private int _childSignature;
+    private UiRect? _ownRect;
 
     public Insets Padding
     {
@@ -35,8 +36,8 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>The children placed by the last measure, in order.</summary>
     protected IReadOnlyList<UiRect> Children => _children;
 
-    /// <summary>The rectangle of this group's object.</summary>
-    protected UiRect OwnRect => Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    /// <summary>The rectangle of this group's object, found (or added) when the group wakes.</summary>
+    protected UiRect OwnRect => _ownRect ?? throw new InvalidOperationException("The layout group on '" + Owner.Name + "' has not woken yet.");
 
     public float GetMinSize(LayoutAxis axis) => _min[(int)axis];
 
@@ -59,8 +60,14 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>Computes this group's sizes along <paramref name="axis"/> (padding included) from <see cref="Children"/>.</summary>
     protected abstract void MeasureChildren(LayoutAxis axis, out float min, out float preferred, out float flexible);
 
-    /// <summary>Marks the layout dirty after a setting changed.</summary>
-    protected void SetDirty() => LayoutPass.MarkDirty(OwnRect);
+    /// <summary>Marks the layout dirty after a setting changed; before wake there is nothing laid out yet.</summary>
+    protected void SetDirty()
+    {
+        if (_ownRect is not null)
+        {
+            LayoutPass.MarkDirty(_ownRect);
+        }
+    }
 
     protected void Set<T>(ref T field, T value)
     {
@@ -69,6 +76,8 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
         field = value;
         SetDirty();
     }
+
+    protected override void OnWake() => _ownRect = Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
 
     protected override void OnEnable() => SetDirty();
 

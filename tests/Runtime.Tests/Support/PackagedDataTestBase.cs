@@ -124,7 +124,6 @@ public abstract class PackagedDataTestBase : EngineTestBase
 
     private static void ResetDataStatics()
     {
-        AssetLibrary.ResetShared();
         AssetPackageSingleton.Instance = null;
         LocalizationSingleton.ResetForTests();
         TableSingleton.Instance = null;

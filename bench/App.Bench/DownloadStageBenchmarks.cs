@@ -40,7 +40,8 @@ public class DownloadStageBenchmarks
         _package.Dispose();
     }
 
-    [IterationSetup(Target = nameof(PackageDownloadStage))]
+    // Both methods get it, so both run under the same job (one invocation per iteration).
+    [IterationSetup]
     public void EmptyCache()
     {
         if (Directory.Exists(_cache))

@@ -41,7 +41,8 @@ public class StartupBenchmarks
         _package.Dispose();
     }
 
-    [IterationSetup(Target = nameof(Cold))]
+    // Both methods get it, so both run under the same job (one invocation per iteration).
+    [IterationSetup]
     public void EmptyDataFolder()
     {
         if (Directory.Exists(_cold))

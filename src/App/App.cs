@@ -145,16 +145,30 @@ public sealed class App : TuSystem<App>
     /// <summary>Fills <see cref="GameModel"/> from the reply; false when the status stops start-up.</summary>
     private bool ReadReply(string body)
     {
+        if (ApplyReply(body))
+            return true;
+        var message = GameModel.Message ?? string.Empty;
+        Log.Error(message);
+        ShowFailure(message);
+        return false;
+    }
+
+    /// <summary>
+    /// Fills <see cref="GameModel"/> from the status reply, key by key; false when the status is below 0 (its
+    /// message is then <see cref="GameModel.Message"/> and nothing after it is read).
+    /// </summary>
+    /// <exception cref="FormatException">The reply is JSON null, or a number does not parse.</exception>
+    /// <exception cref="OverflowException">A number is out of range.</exception>
+    /// <exception cref="KeyNotFoundException">A key is missing.</exception>
+    /// <exception cref="Newtonsoft.Json.JsonException">The reply is no flat JSON object of texts and numbers.</exception>
+    internal static bool ApplyReply(string body)
+    {
         var reply = JsonHelper.ToObject<Dictionary<string, string>>(body)
             ?? throw new FormatException("The status reply is JSON null, not an object.");
         GameModel.ServerStatus = (EServerStatus)Integer(reply, "ServerStatus");
         GameModel.Message = Value(reply, "Message");
         if (GameModel.ServerStatus < 0)
-        {
-            Log.Error(GameModel.Message);
-            ShowFailure(GameModel.Message);
             return false;
-        }
 
         GameModel.LoginUrl = Value(reply, "LoginUrl");
         GameModel.HotUpdate = Integer(reply, "HotUpdate");

@@ -20,6 +20,17 @@ public sealed class AtlasSpritesLoadFromThePackage : AssetPackageTestBase
     {
         WriteBytes("sprites/star.png", Png);
         WriteBytes("sprites/moon.png", Png);
+        Write("datas/grass.asset.json", """
+            { "type": "Tu.Engine.Tiles.Tile", "Sprite": { "$asset": "sprites_star" },
+              "Color": { "R": 10, "G": 20, "B": 30, "A": 255 }, "Options": "FlipX, FlipY", "Collider": "Cell" }
+            """);
+        Write("templates/map.template.json", """
+            { "format": "tu.template", "version": 1, "root": { "name": "map", "components": [
+              { "type": "Tu.Engine.Tiles.TileGrid", "fields": { "_tiles": [ { "asset": "datas_grass" } ], "_cells": [0, 0, 0, 3, -1, 0] } },
+              { "type": "Tu.Engine.Tiles.TileGridRenderer" },
+              { "type": "Tu.DynamicAtlas", "fields": { "AtlasSizeType": "type_64" } },
+              { "type": "Tu.DynamicAtlasTileMapEx", "fields": { "maxInAtlasSpriteSize": [16, 16] } } ] } }
+            """);
         StartOffline();
         _atlases = World.Ins.AddSingleton<DynamicAtlasSingleton>();
         _log = EngineConsole.BeginCapture();
@@ -165,6 +176,27 @@ public sealed class AtlasSpritesLoadFromThePackage : AssetPackageTestBase
         small.Owner.SetActive(true);
         Step();
         Assert.Same(atlas.GetAtlases()[0], small.Sprite!.Texture);
+    }
+
+    [Fact]
+    public void ATileGridTemplateFromThePackageReadsItsTileAssetsAndPacksThem()
+    {
+        var handle = Loaded(Singleton.LoadAssetAsync(EPathGroup.templates, "map"));
+        var map = handle.GetAsset<Template>()!.Instantiate();
+        var grid = map.GetComponent<Tu.Engine.Tiles.TileGrid>()!;
+        var grass = grid.GetTile(3, -1)!;
+        Assert.Equal(("grass", "star", new Color32(10, 20, 30, 255), Tu.Engine.Tiles.TileOptions.FlipX | Tu.Engine.Tiles.TileOptions.FlipY, Tu.Engine.Tiles.TileCollider.Cell),
+            (grass.Name, grass.Sprite!.Name, grass.Color, grass.Options, grass.Collider));
+        Assert.Equal(new Tu.Engine.Tiles.CellArea(0, -1, 4, 2), grid.GetCellBounds());
+
+        var packer = map.GetComponent<DynamicAtlasTileMapEx>()!;
+        Step();
+        StepUntil(() => packer.Packing.IsCompleted, "the tile packing");
+        Assert.True(packer.Packing.IsCompletedSuccessfully);
+        var copy = Assert.IsType<DynamicAtlasTileMapEx.DynamicSpriteTile>(grid.GetTile(0, 0));
+        Assert.Same(map.GetComponent<DynamicAtlas>()!.GetAtlases()[0], copy.Sprite!.Texture);
+        Assert.Equal(grass.Options, copy.Options);
+        handle.Release();
     }
 
     private static SpriteView AddImage(SceneObject parent, string name, Sprite? sprite, bool active)

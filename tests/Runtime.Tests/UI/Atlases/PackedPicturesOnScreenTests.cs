@@ -6,6 +6,7 @@ using Tu.Engine.Scenes;
 using Tu.Engine.Tiles;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
+using Tu.Framework.Tests.UI.Window;
 
 namespace Tu.Framework.Tests.UI.Atlases;
 
@@ -64,30 +65,47 @@ public sealed class PackedPicturesLookTheSameOnScreen : EngineTestBase
         return view;
     }
 
-    [Fact]
-    public void AWindowsImagesAutoBoundIntoOnePageLookAsBefore()
+    /// <summary>The same pictures in a window of type <typeparamref name="T"/>: three cut from one sheet, one a whole texture.</summary>
+    private static SpriteView[] AddIconWindow<T>(WindowRig rig, Texture sheet, Texture icon)
+        where T : UIBase, new()
     {
-        var surface = new SceneObject("surface").AddComponent<UiSurface>();
-        var window = UiRect.CreateObject("UIBag", surface.Rect);
-        window.SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        var atlas = window.Owner.AddComponent<DynamicImageBindAtlas>();
+        var window = rig.Add<T>(active: false);
+        if (typeof(T) == typeof(UIPackedIcons))
+            window.Owner.AddComponent<DynamicImageBindAtlas>();
+        var rect = window.Owner.GetComponent<UiRect>()!;
+        rect.SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        return
+        [
+            PlaceImage(rect, "a", Sprite.Create(sheet, new Rect(0, 16, 40, 32), new Vector2(0.5f), 100f, default, "a"), 40, 30),
+            PlaceImage(rect, "b", Sprite.Create(sheet, new Rect(48, 0, 48, 24), new Vector2(0.5f), 100f, default, "b"), 120, 30),
+            PlaceImage(rect, "c", Sprite.Create(sheet, new Rect(40, 24, 20, 20), new Vector2(0.5f), 100f, default, "c"), 40, 120),
+            PlaceImage(rect, "d", Sprite.Create(icon, new Vector2(0.5f), 100f, "d"), 200, 140),
+        ];
+    }
+
+    [Fact]
+    public void AWindowsImagesAutoBoundIntoOnePageLookAsInAWindowWithoutAnAtlas()
+    {
+        var rig = new WindowRig();
         var sheet = Bands("sheet", 96, 48, 5);
-        var images = new[]
-        {
-            PlaceImage(window, "a", Sprite.Create(sheet, new Rect(0, 16, 40, 32), new Vector2(0.5f), 100f, default, "a"), 40, 30),
-            PlaceImage(window, "b", Sprite.Create(sheet, new Rect(48, 0, 48, 24), new Vector2(0.5f), 100f, default, "b"), 120, 30),
-            PlaceImage(window, "c", Sprite.Create(sheet, new Rect(40, 24, 20, 20), new Vector2(0.5f), 100f, default, "c"), 40, 120),
-            PlaceImage(window, "d", Sprite.Create(Bands("icon", 30, 30, 90), new Vector2(0.5f), 100f, "d"), 200, 140),
-        };
+        var icon = Bands("icon", 30, 30, 90);
+        AddIconWindow<UIPlainIcons>(rig, sheet, icon);
+        var packedImages = AddIconWindow<UIPackedIcons>(rig, sheet, icon);
+        rig.Wake();
+        Step();
+
+        rig.Manager.OpenWindow<UIPlainIcons>();
         Step(2);
         var before = Shoot();
-
-        atlas.AutoBind();
+        rig.Manager.GetUI<UIPlainIcons>()!.CloseWindow();
+        rig.Manager.OpenWindow<UIPackedIcons>();
         Step(2);
         var after = Shoot();
 
+        var atlas = rig.Manager.GetUI<UIPackedIcons>()!.Owner.GetComponent<DynamicImageBindAtlas>()!;
         var page = Assert.Single(atlas.GetAtlases());
-        Assert.All(images, image => Assert.Same(page, image.Sprite!.Texture));
+        Assert.All(packedImages, image => Assert.Same(page, image.Sprite!.Texture));
+        Assert.Equal(4, atlas.DynamicExes.Count);
         Assert.Equal(before.Pixels, after.Pixels);
         // Image a shows its own rectangle of the sheet: its top-left pixel is the sheet's top-left one.
         Assert.Equal(sheet.GetPixel(0, 0), before.GetPixel(40, 30));
@@ -127,5 +145,16 @@ public sealed class PackedPicturesLookTheSameOnScreen : EngineTestBase
         Assert.All(Enumerable.Range(0, 10), x => Assert.Same(page, grid.GetTile(x, 0)!.Sprite!.Texture));
         Assert.Equal(before.Pixels, after.Pixels);
         Assert.NotEqual(before.GetPixel(320 - 96 + 8, 240 + 64 - 8), before.GetPixel(10, 10));
+    }
+
+    /// <summary>A window of pictures, shown as authored.</summary>
+    public sealed class UIPlainIcons : UIBase
+    {
+    }
+
+    /// <summary>The same window whose code binds its pictures into its atlas when it is registered.</summary>
+    public sealed class UIPackedIcons : UIBase
+    {
+        protected override void InitElements() => Owner.GetComponent<DynamicImageBindAtlas>()!.AutoBind();
     }
 }

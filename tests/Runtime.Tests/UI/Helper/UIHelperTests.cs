@@ -152,4 +152,17 @@ public sealed class UIHelperAnswers : EngineTestBase
         Assert.Equal([new Vector2(0, 50), new Vector2(100, 0), new Vector2(0, -50), new Vector2(-100, 0)], panels.Select(p => p.AnchorOffset));
         Assert.Equal([new Vector2(200, 311), new Vector2(541, 720), new Vector2(200, 311), new Vector2(541, 720)], panels.Select(p => p.SizeAdjust));
     }
+
+    [Fact]
+    public void TheTextWidthIsThePreferredWidthOfTheGivenText()
+    {
+        var label = UiRect.CreateObject("Label").Owner.AddComponent<PlainLabel>();
+        label.Font = SystemDialogScene.TestFont;
+        label.FontSize = 20;
+
+        var width = UIHelper.GetTextWidth(label, "abcd");
+
+        Assert.Equal("abcd", label.Text);
+        Assert.Equal(4 * Engine.Tests.Text.FixedAdvanceFontFace.AdvanceFor(20), width);
+    }
 }

@@ -1,6 +1,6 @@
 using Tu.Engine.Diagnostics;
-using Tu.Engine.UI;
 using Tu.Engine.Scenes;
+using Tu.Engine.UI;
 
 namespace Tu;
 

@@ -95,6 +95,18 @@ public sealed class ToggleGroupsKeepOneToggleOnAndNotifyEveryToggle : WidgetTest
     }
 
     [Fact]
+    public void AToggleThatWasNeverEnabledAnswersTheGroupOnItsParent()
+    {
+        var rect = Target("late", 100, 400, 150, 50);
+        rect.Owner.SetActive(false);
+        rect.Owner.SetParent(_group.Owner);
+        var toggle = rect.Owner.AddComponent<UIToggle>();
+
+        Assert.Same(_group, toggle.Group);
+        Assert.Equal(3, _group.Toggles.Count);
+    }
+
+    [Fact]
     public void AToggleWithoutAGroupLogsAndIgnoresClicks()
     {
         using var capture = EngineConsole.BeginCapture();

@@ -68,8 +68,8 @@ internal sealed class StartupRig : IDisposable
 
     public UILoading Loading => SceneManager.FindFirst<UILoading>(includeInactive: true)!;
 
-    /// <summary>The text of the label of the object at <paramref name="path"/> (names joined by '/').</summary>
-    public static string LabelAt(string path)
+    /// <summary>The scene object at <paramref name="path"/> (names joined by '/'), searched from any loaded root.</summary>
+    public static SceneObject Find(string path)
     {
         var names = path.Split('/');
         var node = SceneManager.FindByName(names[0]) ?? throw new InvalidOperationException($"No object '{names[0]}' in the scenes.");
@@ -78,8 +78,11 @@ internal sealed class StartupRig : IDisposable
             var found = Enumerable.Range(0, node.ChildCount).Select(node.GetChild).FirstOrDefault(c => c.Name == name);
             node = found ?? throw new InvalidOperationException($"'{path}' has no part '{name}'.");
         }
-        return node.GetComponent<TextVisual>()!.Text;
+        return node;
     }
+
+    /// <summary>The text of the label of the object at <paramref name="path"/>.</summary>
+    public static string LabelAt(string path) => Find(path).GetComponent<TextVisual>()!.Text;
 
     /// <summary>Steps frames until <paramref name="done"/> holds; false when the host quit or the guard ran out first.</summary>
     public bool RunUntil(Func<bool> done)

@@ -1,0 +1,102 @@
+using Game.Net;
+using Game.Network;
+using Tu;
+using Tu.Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// The login window: the account entry and the login button. A login covers the screen with the wait cover while
+/// it connects; a failure shows its reason in a red toast and under the button, and the window stays usable.
+/// </summary>
+public sealed class UILogin : UIBase
+{
+    /// <summary>The account the entry starts with.</summary>
+    public const string DefaultAccount = "demo";
+
+    private bool _busy;
+
+    public TextVisual? title;
+
+    public TextEntry? account;
+
+    public PushButton? loginButton;
+
+    public TextVisual? status;
+
+    /// <summary>The text under the button: the last failure, empty otherwise.</summary>
+    public string Status => status?.Text ?? string.Empty;
+
+    /// <summary>Logs in with the entry's account, as the button does.</summary>
+    public void Login()
+    {
+        if (!_busy)
+        {
+            StartRoutine(LoginRoutine(account?.Text.Trim() ?? string.Empty));
+        }
+    }
+
+    /// <summary>The text a login failure shows.</summary>
+    public static string FailureText(int error, string account) => error switch
+    {
+        GameErrorCode.ERR_AccountNotFound => GameText.Format("login_error_account", account),
+        ErrorCore.ERR_Timeout or GameNet.ERR_NoLoginUrl or ErrorCore.ERR_PeerDisconnect or ErrorCore.ERR_KcpConnectTimeout
+            => GameText.Get("login_error_connect"),
+        _ => GameText.Format("login_error_other", error),
+    };
+
+    protected override void InitElements()
+    {
+        base.InitElements();
+        loginButton?.Click.Add(Login);
+        account?.Submitted.Add(_ => Login());
+    }
+
+    protected override void ShowWindow()
+    {
+        base.ShowWindow();
+        if (title is not null)
+        {
+            title.Text = EventSystem.Instance?.Invoke<TitleQuery, string>(new TitleQuery(GlobalSettings.Settings.Version)) ?? string.Empty;
+        }
+
+        if (account is not null && account.Text.Length == 0)
+        {
+            account.Text = DefaultAccount;
+        }
+    }
+
+    private System.Collections.IEnumerator LoginRoutine(string name)
+    {
+        _busy = true;
+        if (status is not null)
+        {
+            status.Text = string.Empty;
+        }
+
+        GameOverlay.Current?.Wait(true, GameText.Get("login_connecting"));
+        var login = GameNet.Instance!.LoginAsync(GameModel.LoginUrl, name);
+        while (!login.IsCompleted)
+        {
+            yield return null;
+        }
+
+        GameOverlay.Current?.Wait(false);
+        _busy = false;
+        var error = login.IsCompletedSuccessfully ? login.Result : ErrorCore.ERR_Exception;
+        if (error != 0)
+        {
+            var text = FailureText(error, name);
+            if (status is not null)
+            {
+                status.Text = text;
+            }
+
+            GameOverlay.Current?.Toast(text, isError: true);
+            yield break;
+        }
+
+        CloseWindow();
+        UIManagerSingleton.Instance?.OpenWindow<UIMain>();
+    }
+}

@@ -1,0 +1,102 @@
+using Game.Data;
+using Game.Network;
+using Tu;
+using Tu.Engine.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// The main window: the player's name, a typewriter greeting, the notice line, and three tab pages (bag, mail,
+/// settings) switched by <see cref="UITogglePanel"/>. A lost connection brings the login window back.
+/// </summary>
+public sealed class UIMain : UIBase, IReceiveEvent
+{
+    private readonly UITogglePanel _tabs = new();
+
+    public TextVisual? playerName;
+
+    public UITypeWriter? greeting;
+
+    public MarqueeLine? notice;
+
+    public UiSwitch? bagTab;
+
+    public UiSwitch? mailTab;
+
+    public UiSwitch? settingsTab;
+
+    public BagPage? bagPage;
+
+    public MailPage? mailPage;
+
+    public SettingsPage? settingsPage;
+
+    /// <summary>The index of the page shown: 0 bag, 1 mail, 2 settings.</summary>
+    public int ActivePage => _tabs.ActiveIndex;
+
+    public void ShowPage(int index)
+    {
+        var tab = index switch { 0 => bagTab, 1 => mailTab, _ => settingsTab };
+        if (tab is not null && !tab.IsOn)
+        {
+            tab.IsOn = true;
+        }
+    }
+
+    /// <summary>Leaves the game: the session is closed and the login window opens again.</summary>
+    public void Logout()
+    {
+        GameNet.Instance?.Logout();
+        RedPointSystem.IsEnterGame = false;
+        CloseWindow();
+        UIManagerSingleton.Instance?.OpenWindow<UILogin>();
+    }
+
+    void IReceiveEvent.ReceiveEvent(TuEvent e) => OnGameEvent(e);
+
+    protected override void InitElements()
+    {
+        base.InitElements();
+        _tabs.Toggles = [bagTab!, mailTab!, settingsTab!];
+        _tabs.SubPanels = [bagPage!, mailPage!, settingsPage!];
+        _tabs.Init(this);
+    }
+
+    protected override void ShowWindow()
+    {
+        // The badges register when they are enabled, which needs the game entered first.
+        var name = GameNet.Instance?.PlayerName ?? string.Empty;
+        RedPointSystem.Ins.SetPlayerKey(name);
+        RedPointSystem.IsEnterGame = true;
+        base.ShowWindow();
+        if (playerName is not null)
+        {
+            playerName.Text = name;
+        }
+
+        greeting?.SetText(GameText.Format("main_greeting", name));
+        _tabs.PreShow(0);
+        _ = GameNet.Instance?.RefreshMailsAsync();
+        GuideOverlay.Current?.ShowOnce();
+    }
+
+    private void OnGameEvent(TuEvent e)
+    {
+        switch (e.EventType)
+        {
+            case GameEventType.NoticeReceived:
+                notice?.Play(e.StringParam);
+                break;
+            case GameEventType.MailChanged:
+                RedPointSystem.Ins.RefreshModule(MailRedPoint.ModuleName);
+                break;
+            case GameEventType.LanguageChanged:
+                greeting?.SetText(GameText.Format("main_greeting", GameNet.Instance?.PlayerName ?? string.Empty));
+                break;
+            case GameEventType.Disconnected:
+                GameOverlay.Current?.Toast(GameText.Format("toast_disconnected", e.IntParam), isError: true);
+                Logout();
+                break;
+        }
+    }
+}

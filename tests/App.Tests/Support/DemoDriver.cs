@@ -9,7 +9,7 @@ namespace Tu.Shell.Tests.Support;
 /// <summary>Plays the demo through the mouse and the keyboard of the rig's headless backend, as a player would.</summary>
 internal sealed class DemoDriver(StartupRig rig)
 {
-    private InputSimulator Input => ((HeadlessBackend)rig.Host.Backend).Simulator;
+    private InputSimulator Input => rig.Input;
 
     public static SceneObject Find(string path) => StartupRig.Find(path);
 

@@ -4,6 +4,9 @@ using Tu.DevServer;
 using Tu.Engine.Assets;
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Platform;
+using Tu.Engine.Raylib;
+using Tu.Engine.Text;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
@@ -21,6 +24,10 @@ internal sealed class StartupRig : IDisposable
 {
     /// <summary>A guard against a hung start-up, not a speed requirement.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    /// <summary>The Player's default font: the Latin face, then the CJK one.</summary>
+    private static readonly Lazy<Font> PlayerFont = new(() => new Font("default", new[] { "DejaVuSans.ttf", "DroidSansFallbackFull.ttf" }
+        .Select(file => RaylibFontFace.Load(Path.Combine(RepositoryPaths.PlayerResources, "Fonts", file)))));
 
     private readonly StartupOptions _options;
     private readonly CaptureSink _log;
@@ -59,6 +66,14 @@ internal sealed class StartupRig : IDisposable
     public EngineHost Host { get; private set; }
 
     public IReadOnlyList<LogEntry> Log => _log.Entries;
+
+    /// <summary>The input of the rig's backend, headless or windowed.</summary>
+    public InputSimulator Input => Host.Backend switch
+    {
+        HeadlessBackend headless => headless.Simulator,
+        WindowBackend window => window.Simulator,
+        _ => throw new InvalidOperationException("The backend takes no simulated input."),
+    };
 
     /// <summary>The first screen is up: the game code's component started and its event action ran.</summary>
     public bool MainScreenShown => _log.TextsAt(LogLevel.Info).Contains("Game: main screen shown");
@@ -121,6 +136,8 @@ internal sealed class StartupRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (_options.Window)
+            Font.Default = null;
         _log.Dispose();
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         ResetStatics();
@@ -133,8 +150,12 @@ internal sealed class StartupRig : IDisposable
         // The test framework may have wrapped the last host's context around the thread; each host starts from none
         // and gives none back, so nothing posts to a host that is gone.
         SynchronizationContext.SetSynchronizationContext(null);
-        var host = new EngineHost(new HeadlessBackend(), new EngineHostOptions
+        IEngineBackend backend = _options.Window ? new WindowBackend(1280, 720) : new HeadlessBackend();
+        if (_options.Window)
+            Font.Default = PlayerFont.Value;
+        var host = new EngineHost(backend, new EngineHostOptions
         {
+            Paced = false,
             ResourcesDirectory = Resources,
             DataDirectory = DataFolder,
             ForcedReachability = _options.Reachability,

@@ -10,6 +10,7 @@ if [ -e "$out" ]; then
   exit 1
 fi
 umask 077
+mkdir -p "$(dirname "$out")"
 python3 - "$out" "$public_key" <<'PY'
 import base64, json, os, secrets, sys
 b64 = lambda n: base64.b64encode(secrets.token_bytes(n)).decode()

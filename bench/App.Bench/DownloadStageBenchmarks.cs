@@ -9,8 +9,11 @@ namespace Tu.Shell.Bench;
 /// The download stage of the demo's start-up beside a plain HttpClient fetch of the same bundle bytes from the same
 /// dev server: version request, signed manifest, then every bundle streamed into an empty cache with its size and
 /// SHA-256 checked, ten at a time, as the package layer does it; against the same ten-at-a-time GETs thrown away.
-/// The demo's bundles are small, so this measures the per-file cost of the road rather than the network.
+/// The demo's bundles are small, so this measures the per-file cost of the road rather than the network. One run per
+/// invocation for both, as the download stage needs its iteration set-up, so the two share one job and the ratio
+/// compares them.
 /// </summary>
+[InvocationCount(1)]
 public class DownloadStageBenchmarks
 {
     private const int Parallel = AssetPackageSingleton.MaxParallelDownloads;
@@ -37,7 +40,8 @@ public class DownloadStageBenchmarks
         _package.Dispose();
     }
 
-    [IterationSetup(Target = nameof(PackageDownloadStage))]
+    // Both methods get it, so both run under the same job (one invocation per iteration).
+    [IterationSetup]
     public void EmptyCache()
     {
         if (Directory.Exists(_cache))

@@ -9,8 +9,10 @@ namespace Tu.Shell.Bench;
 /// Time from the Player's process start to the first frame of the main template's screen, headless, against the dev
 /// server in this process: cold (an empty data folder, so every bundle is downloaded) and warm (the cache already
 /// holds the package). Each run is a real process: runtime start-up, the start scene, the status request, the
-/// package stages, the code loaded from bytes, the main template, then a clean quit.
+/// package stages, the code loaded from bytes, the main template, then a clean quit. One run per invocation for both,
+/// as the cold run needs its iteration set-up, so the two share one job and the ratio compares them.
 /// </summary>
+[InvocationCount(1)]
 public class StartupBenchmarks
 {
     /// <summary>The title the game code writes on the first screen; its frame ends a run.</summary>
@@ -39,7 +41,8 @@ public class StartupBenchmarks
         _package.Dispose();
     }
 
-    [IterationSetup(Target = nameof(Cold))]
+    // Both methods get it, so both run under the same job (one invocation per iteration).
+    [IterationSetup]
     public void EmptyDataFolder()
     {
         if (Directory.Exists(_cold))

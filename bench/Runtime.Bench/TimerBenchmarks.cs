@@ -5,7 +5,8 @@ namespace Tu.Framework.Bench;
 
 /// <summary>
 /// The timer queue with 100,000 pending timers against the base library's <see cref="PriorityQueue{TElement, TPriority}"/>
-/// (with lazy cancellation through a set of cancelled ids, since it cannot remove by id).
+/// holding what the timer queue holds: each entry is the timer's id and its action, and cancellation goes through a set
+/// of cancelled ids (it cannot remove by id), consulted when an entry comes due.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1)]
@@ -17,7 +18,8 @@ public class TimerBenchmarks
     private readonly long[] _dueTimes = new long[Timers];
     private readonly long[] _ids = new long[Timers];
     private TimerQueue _queue = new();
-    private PriorityQueue<long, long> _priority = new();
+    private static readonly Action<TimerAction> Callback = static _ => { };
+    private PriorityQueue<(long Id, TimerAction Action), long> _priority = new();
     private HashSet<long> _cancelled = [];
 
     [GlobalSetup]
@@ -34,7 +36,7 @@ public class TimerBenchmarks
     public void Empty()
     {
         _queue = new TimerQueue();
-        _priority = new PriorityQueue<long, long>();
+        _priority = new PriorityQueue<(long Id, TimerAction Action), long>();
         _cancelled = [];
     }
 
@@ -44,8 +46,8 @@ public class TimerBenchmarks
         Empty();
         for (var i = 0; i < Timers; i++)
         {
-            _ids[i] = _queue.NewOnceTimer(0, _dueTimes[i], 0, null, null);
-            _priority.Enqueue(i + 1, _dueTimes[i]);
+            _ids[i] = _queue.NewOnceTimer(0, _dueTimes[i], 0, null, Callback);
+            _priority.Enqueue((i + 1, new TimerAction(TimerClass.OnceTimer, 0, _dueTimes[i], 0, null, Callback)), _dueTimes[i]);
         }
     }
 
@@ -55,7 +57,7 @@ public class TimerBenchmarks
     {
         for (var i = 0; i < Timers; i++)
         {
-            _priority.Enqueue(i + 1, _dueTimes[i]);
+            _priority.Enqueue((i + 1, new TimerAction(TimerClass.OnceTimer, 0, _dueTimes[i], 0, null, Callback)), _dueTimes[i]);
         }
     }
 
@@ -65,7 +67,7 @@ public class TimerBenchmarks
     {
         for (var i = 0; i < Timers; i++)
         {
-            _queue.NewOnceTimer(0, _dueTimes[i], 0, null, null);
+            _queue.NewOnceTimer(0, _dueTimes[i], 0, null, Callback);
         }
     }
 
@@ -74,11 +76,12 @@ public class TimerBenchmarks
     public long FirePriorityQueue()
     {
         long last = 0;
-        while (_priority.TryDequeue(out var id, out _))
+        while (_priority.TryDequeue(out var entry, out _))
         {
-            if (!_cancelled.Contains(id))
+            if (!_cancelled.Remove(entry.Id))
             {
-                last = id;
+                entry.Action.callback?.Invoke(entry.Action);
+                last = entry.Id;
             }
         }
 

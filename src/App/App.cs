@@ -23,6 +23,9 @@ public sealed class App : TuSystem<App>
     /// <summary>The info line before the notice text.</summary>
     public const string NoticeLogPrefix = "这里可以显示游戏公告:";
 
+    /// <summary>The largest status reply read; a real one is a few hundred bytes, and a huge text would only exhaust memory.</summary>
+    internal const int MaxStatusReplyBytes = 256 * 1024;
+
     private const float BytesToMegabytes = 1f / 1024 * (1f / 1024);
 
     // The main template's handle stays held for the life of the application: its instance uses the assets.
@@ -115,7 +118,7 @@ public sealed class App : TuSystem<App>
             };
             var server = settings.CurrentServerSettings
                 ?? throw new InvalidOperationException("GlobalSettings name no CurrentServerSettings, so there is no status server to ask.");
-            request = HttpSingleton.PostAsync(server.ServerUrl, form, null);
+            request = HttpSingleton.PostAsync(server.ServerUrl, form, null, MaxStatusReplyBytes);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -142,16 +145,30 @@ public sealed class App : TuSystem<App>
     /// <summary>Fills <see cref="GameModel"/> from the reply; false when the status stops start-up.</summary>
     private bool ReadReply(string body)
     {
+        if (ApplyReply(body))
+            return true;
+        var message = GameModel.Message ?? string.Empty;
+        Log.Error(message);
+        ShowFailure(message);
+        return false;
+    }
+
+    /// <summary>
+    /// Fills <see cref="GameModel"/> from the status reply, key by key; false when the status is below 0 (its
+    /// message is then <see cref="GameModel.Message"/> and nothing after it is read).
+    /// </summary>
+    /// <exception cref="FormatException">The reply is JSON null, or a number does not parse.</exception>
+    /// <exception cref="OverflowException">A number is out of range.</exception>
+    /// <exception cref="KeyNotFoundException">A key is missing.</exception>
+    /// <exception cref="Newtonsoft.Json.JsonException">The reply is no flat JSON object of texts and numbers.</exception>
+    internal static bool ApplyReply(string body)
+    {
         var reply = JsonHelper.ToObject<Dictionary<string, string>>(body)
             ?? throw new FormatException("The status reply is JSON null, not an object.");
         GameModel.ServerStatus = (EServerStatus)Integer(reply, "ServerStatus");
         GameModel.Message = Value(reply, "Message");
         if (GameModel.ServerStatus < 0)
-        {
-            Log.Error(GameModel.Message);
-            ShowFailure(GameModel.Message);
             return false;
-        }
 
         GameModel.LoginUrl = Value(reply, "LoginUrl");
         GameModel.HotUpdate = Integer(reply, "HotUpdate");

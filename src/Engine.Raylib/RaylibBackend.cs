@@ -21,9 +21,20 @@ public sealed class RaylibBackend : IEngineBackend
     ];
 
     private readonly RaylibWindow _window;
+    private readonly InputSimulator? _simulator;
     private bool _focused = true;
 
-    public RaylibBackend(RaylibWindowOptions? options = null) => _window = new RaylibWindow(options ?? new RaylibWindowOptions());
+    public RaylibBackend(RaylibWindowOptions? options = null)
+        : this(options, null)
+    {
+    }
+
+    /// <summary>A window whose input comes from <paramref name="simulator"/> only (scripted runs and tests), when one is given.</summary>
+    public RaylibBackend(RaylibWindowOptions? options, InputSimulator? simulator)
+    {
+        _window = new RaylibWindow(options ?? new RaylibWindowOptions());
+        _simulator = simulator;
+    }
 
     public bool CloseRequested => _window.CloseRequested;
 
@@ -32,6 +43,11 @@ public sealed class RaylibBackend : IEngineBackend
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(screen);
         screen.SetSize(_window.Width, _window.Height);
+        if (_simulator is not null)
+        {
+            _simulator.ApplyTo(input);
+            return;
+        }
 
         var focused = RL.IsWindowFocused();
         if (_focused && !focused)

@@ -28,3 +28,25 @@ public sealed partial class MoveMessage : MessageObject
         }
     }
 }
+
+/// <summary>A message of fixed-size fields only: a frame tick.</summary>
+[Message(0x3002)]
+[MemoryPackable]
+public sealed partial class TickMessage : MessageObject
+{
+    public int Frame { get; set; }
+
+    public long Time { get; set; }
+
+    public int Seed { get; set; }
+
+    public byte Flags { get; set; }
+
+    public override void Dispose()
+    {
+        if (IsFromPool)
+        {
+            ObjectPool.Recycle(this);
+        }
+    }
+}

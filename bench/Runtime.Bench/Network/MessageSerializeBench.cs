@@ -1,27 +1,36 @@
 using System.Buffers;
 using System.Net;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using MemoryPack;
 using Tu.Engine.Core;
 
 namespace Tu.Framework.Bench.Network;
 
 /// <summary>
-/// Encoding a message into a pooled packet buffer (opcode, and actor id on inner services) and decoding it back into a
-/// pooled object, beside bare MemoryPack writing to and reading from a reused buffer writer.
+/// Encoding a message into a pooled packet buffer (opcode, and actor id on inner services), and encoding it then
+/// decoding it back into a pooled object, each beside bare MemoryPack doing the same work: writing the object to a
+/// reused buffer writer, and writing it then reading it into a reused object. A move message has a string and a
+/// list; a tick message has only fixed-size fields.
 /// </summary>
 [MemoryDiagnoser]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
+[CategoriesColumn]
 public class MessageSerializeBench
 {
     private readonly ArrayBufferWriter<byte> writer = new(1024);
-    private readonly MoveMessage message = new() { UnitId = 123456789, X = 10, Y = -20, Z = 30, Name = "archer", Path = [1, 2, 3, 4, 5, 6, 7, 8] };
     private readonly ActorId actorId = new(1, 2, 3);
     private EngineHost? host;
     private PacketService service = null!;
-    private byte[] body = [];
+    private MessageObject message = null!;
+    private Func<int> bareEncode = null!;
+    private Func<int> bareEncodeAndDecode = null!;
 
     [Params(ServiceType.Outer, ServiceType.Inner)]
     public ServiceType ServiceType { get; set; }
+
+    [Params("move", "tick")]
+    public string Message { get; set; } = "move";
 
     [GlobalSetup]
     public void Setup()
@@ -30,21 +39,25 @@ public class MessageSerializeBench
         World.Ins.AddSingleton<CodeTypesSingleton>().RegisterAssemply(typeof(MessageSerializeBench).Assembly);
         World.Ins.AddSingleton<OpcodeSingleton>();
         service = new PacketService(ServiceType);
-        body = MemoryPackSerializer.Serialize(message, MemoryPackSerializerOptions.Utf8);
+        if (Message == "move")
+        {
+            Use(new MoveMessage { UnitId = 123456789, X = 10, Y = -20, Z = 30, Name = "archer", Path = [1, 2, 3, 4, 5, 6, 7, 8] });
+        }
+        else
+        {
+            Use(new TickMessage { Frame = 123456, Time = 987654321, Seed = 42, Flags = 7 });
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup() => host?.Dispose();
 
     [Benchmark(Baseline = true)]
-    public int BareMemoryPackEncode()
-    {
-        writer.ResetWrittenCount();
-        MemoryPackSerializer.Serialize(writer, message, MemoryPackSerializerOptions.Utf8);
-        return writer.WrittenCount;
-    }
+    [BenchmarkCategory("encode")]
+    public int BareMemoryPackEncode() => bareEncode();
 
     [Benchmark]
+    [BenchmarkCategory("encode")]
     public long EncodePacket()
     {
         var (_, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, actorId, message);
@@ -53,17 +66,39 @@ public class MessageSerializeBench
         return length;
     }
 
-    [Benchmark]
-    public long BareMemoryPackDecode() => MemoryPackSerializer.Deserialize<MoveMessage>(body, MemoryPackSerializerOptions.Utf8)!.UnitId;
+    [Benchmark(Baseline = true)]
+    [BenchmarkCategory("encode and decode")]
+    public int BareMemoryPackEncodeAndDecode() => bareEncodeAndDecode();
 
     [Benchmark]
-    public long EncodeAndDecodePacket()
+    [BenchmarkCategory("encode and decode")]
+    public ushort EncodeAndDecodePacket()
     {
-        var (_, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, actorId, message);
+        var (opcode, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, actorId, message);
         var (_, decoded) = MessageSerializeHelper.ToMessage(service, buffer);
-        var id = ((MoveMessage)decoded!).UnitId;
-        decoded.Dispose();
-        return id;
+        decoded!.Dispose();
+        return opcode;
+    }
+
+    /// <summary>The message, and bare MemoryPack calls typed with its class, as a caller who knows the class writes them.</summary>
+    private void Use<T>(T typed)
+        where T : MessageObject, new()
+    {
+        message = typed;
+        var reused = new T();
+        bareEncode = () =>
+        {
+            writer.ResetWrittenCount();
+            MemoryPackSerializer.Serialize(writer, typed, MemoryPackSerializerOptions.Utf8);
+            return writer.WrittenCount;
+        };
+        bareEncodeAndDecode = () =>
+        {
+            writer.ResetWrittenCount();
+            MemoryPackSerializer.Serialize(writer, typed, MemoryPackSerializerOptions.Utf8);
+            MemoryPackSerializer.Deserialize(writer.WrittenSpan, ref reused, MemoryPackSerializerOptions.Utf8);
+            return writer.WrittenCount;
+        };
     }
 
     /// <summary>A service that only lends packet buffers.</summary>

@@ -7,20 +7,18 @@ namespace Tu.Engine.Assets;
 /// <summary>
 /// Owns the asset packages and advances their operations. <see cref="Update"/> runs once per frame on the main
 /// thread: it runs the work that background reads posted, then ticks every operation that is not done. Every
-/// <see cref="EngineHost"/> ticks <see cref="Shared"/> at its first frame system (after input, before the updates) and resolves
-/// template asset references through its default package.
+/// <see cref="EngineHost"/> owns one (<see cref="EngineHost.Assets"/>, reached as <see cref="Shared"/>), ticks it at its first
+/// frame system (after input, before the updates) and resolves template asset references through its default package.
 /// </summary>
 public sealed class AssetLibrary
 {
-    private static AssetLibrary? _shared;
-
     private readonly Dictionary<string, AssetPackage> _packages = new(StringComparer.Ordinal);
     private readonly List<AssetOperation> _active = [];
     private readonly List<AssetOperation> _added = [];
     private readonly ConcurrentQueue<Action> _posted = new();
 
-    /// <summary>The library the engine host ticks each frame.</summary>
-    public static AssetLibrary Shared => _shared ??= new AssetLibrary();
+    /// <summary>The running host's library (<see cref="EngineHost.Assets"/>), which it ticks each frame.</summary>
+    public static AssetLibrary Shared => EngineHost.Current.Assets;
 
     public AssetDecoders Decoders { get; } = new();
 
@@ -77,21 +75,18 @@ public sealed class AssetLibrary
         _active.RemoveAll(operation => operation.IsDone);
     }
 
-    /// <summary>Called by a starting host: ticks <see cref="Shared"/> before the updates and installs the package resolver.</summary>
+    /// <summary>Called by a starting host: ticks its library before the updates and installs the package resolver.</summary>
     internal static void InstallOn(EngineHost host)
     {
-        host.Systems.Add(new LibraryTick());
+        host.Systems.Add(new LibraryTick(host));
         host.AssetResolver ??= PackageAssetResolver.Shared;
     }
 
-    /// <summary>Ticks the shared library after input, before the components' updates.</summary>
-    private sealed class LibraryTick : IFrameSystem
+    /// <summary>Ticks the host's library after input, before the components' updates.</summary>
+    private sealed class LibraryTick(EngineHost host) : IFrameSystem
     {
-        public void AfterInput() => Shared.Update();
+        public void AfterInput() => host.Assets.Update();
     }
-
-    /// <summary>Drops the shared library; tests start clean with it.</summary>
-    internal static void ResetShared() => _shared = null;
 
     internal T Track<T>(T operation)
         where T : AssetOperation

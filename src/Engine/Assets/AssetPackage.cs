@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Tu.Engine.Rendering;
 
 namespace Tu.Engine.Assets;
 
@@ -142,6 +143,10 @@ public sealed class AssetPackage
         var decoded = Decode(bundle, record);
         if (sub is null && expectedType.IsInstanceOfType(decoded.Asset))
             return decoded.Asset;
+
+        // An atlas also stands for its texture, so a data asset can name an atlas page as a texture.
+        if (sub is null && decoded.Asset is SpriteAtlas atlas && expectedType.IsInstanceOfType(atlas.Texture))
+            return atlas.Texture;
         foreach (var item in decoded.SubAssets)
         {
             if (expectedType.IsInstanceOfType(item) && (sub is null || string.Equals(AssetNames.Of(item), sub, StringComparison.Ordinal)))
@@ -185,6 +190,8 @@ public sealed class AssetPackage
 
         bundle.AddDecoded(record.Address, decoded);
         _addresses.AddOrUpdate(decoded.Asset, record.Address);
+        if (decoded.Asset is SpriteAtlas atlas)
+            _addresses.AddOrUpdate(atlas.Texture, record.Address);
         foreach (var item in decoded.SubAssets)
         {
             if (!ReferenceEquals(item, decoded.Asset))

@@ -23,23 +23,53 @@ internal abstract class LoadedBundle : IDisposable
     public virtual void Dispose() => _decoded.Clear();
 }
 
-internal sealed class ZipBundle(string name, byte[] bytes) : LoadedBundle(name)
+/// <summary>
+/// A zip bundle in memory. An entry's stated length is only a hint for the first allocation: the entry is read by
+/// streaming, and what it actually inflates to is bounded by <see cref="MaxEntryBytes"/>, since entries are
+/// deflated and neither the stated length nor the bundle's own size bounds it.
+/// </summary>
+internal sealed class ZipBundle(string name, byte[] bytes, long maxEntryBytes) : LoadedBundle(name)
 {
-    /// <summary>The largest entry a bundle may hold once inflated.</summary>
-    private const long MaxEntryBytes = 512L * 1024 * 1024;
+    /// <summary>The most bytes one entry may inflate to.</summary>
+    internal const long MaxEntryBytes = 512L * 1024 * 1024;
+
+    /// <summary>A stated length up to this size is allocated at once; beyond it the buffer grows as bytes arrive.</summary>
+    private const int TrustedHint = 1024 * 1024;
 
     private readonly ZipArchive _archive = new(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+
+    public ZipBundle(string name, byte[] bytes)
+        : this(name, bytes, MaxEntryBytes)
+    {
+    }
 
     public override byte[]? ReadEntry(string entry)
     {
         var item = _archive.GetEntry(entry);
         if (item is null)
             return null;
-        if (item.Length > MaxEntryBytes)
-            throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' is too large.");
-        var result = new byte[item.Length];
         using var stream = item.Open();
-        stream.ReadExactly(result);
+        var result = new byte[Math.Clamp(item.Length, 0, Math.Min(TrustedHint, maxEntryBytes))];
+        var count = 0;
+        while (true)
+        {
+            if (count == result.Length)
+            {
+                if (count >= maxEntryBytes)
+                {
+                    if (stream.ReadByte() < 0)
+                        break;
+                    throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' inflates to more than {maxEntryBytes} bytes.");
+                }
+                Array.Resize(ref result, (int)Math.Min(Math.Max(count * 2L, 4096), maxEntryBytes));
+            }
+            var read = stream.Read(result, count, result.Length - count);
+            if (read == 0)
+                break;
+            count += read;
+        }
+        if (count != result.Length)
+            Array.Resize(ref result, count);
         return result;
     }
 

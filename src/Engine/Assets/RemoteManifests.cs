@@ -8,6 +8,13 @@ internal static class RemoteManifests
     public static async Task<string> RequestVersionAsync(IRemoteUrls remote, string package, bool appendTimeStamp, TimeSpan timeout, CancellationToken cancellation)
     {
         var bytes = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Version(package), appendTimeStamp, timeout, cancellation).ConfigureAwait(false);
+        return ReadVersion(bytes);
+    }
+
+    /// <summary>The version named by a version file's bytes (UTF-8, surrounding blanks dropped).</summary>
+    /// <exception cref="InvalidDataException">The text is not a plain version name.</exception>
+    public static string ReadVersion(byte[] bytes)
+    {
         var version = Encoding.UTF8.GetString(bytes).Trim();
         if (!PackageFileNames.IsSafe(version))
             throw new InvalidDataException("The resource server's version text is not a plain version name.");

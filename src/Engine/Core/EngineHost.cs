@@ -49,12 +49,12 @@ public sealed class EngineHost : IDisposable
         ResourcesPath = Path.GetFullPath(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"));
         SceneLoader = new SceneLoader(this) { BuiltInFolder = Path.Combine(ResourcesPath, "Scenes") };
         FrameWaits = new FrameWaits(this);
+        Assets = new AssetLibrary();
         AssetLibrary.InstallOn(this);
 
         Preferences = new PreferencesStore(Path.Combine(DataPath, PreferencesStore.FileName));
 
         _current = this;
-        FrameClock.Reset();
         EngineConsole.SetMainThread(MainThread);
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThread);
@@ -77,6 +77,8 @@ public sealed class EngineHost : IDisposable
     /// <summary>Whether a host is running.</summary>
     public static bool HasCurrent => _current is not null;
 
+    internal static EngineHost? CurrentOrNull => _current;
+
     public IEngineBackend Backend { get; }
 
     public EngineHostOptions Options { get; }
@@ -86,6 +88,18 @@ public sealed class EngineHost : IDisposable
     public Screen Screen { get; }
 
     public MainThreadContext MainThread { get; }
+
+    /// <summary>This host's frame clock, which starts at zero; <see cref="FrameClock"/> reads the running host's.</summary>
+    public HostClock Clock { get; } = new();
+
+    /// <summary>
+    /// This host's asset packages and their operations (<see cref="AssetLibrary.Shared"/> while it runs). A test that
+    /// plays a restart of the application inside one host puts a fresh library here.
+    /// </summary>
+    public AssetLibrary Assets { get; internal set; }
+
+    /// <summary>This host's sprite atlases, registered and bound late (<see cref="SpriteAtlasManager"/> while it runs).</summary>
+    public SpriteAtlasRegistry Atlases { get; } = new();
 
     /// <summary>The tweens of this host, advanced once per frame right after the routines.</summary>
     public TweenRunner Tweens { get; } = new();
@@ -146,7 +160,7 @@ public sealed class EngineHost : IDisposable
         _inFrame = true;
         try
         {
-            FrameClock.Advance(NextDelta());
+            Clock.Advance(NextDelta());
             Input.BeginFrame();
             Backend.PollInput(Input, Screen);
             if (Backend.CloseRequested)
@@ -158,7 +172,7 @@ public sealed class EngineHost : IDisposable
             World.RunUpdate();
             World.Routines.Tick();
             FrameWaits.Tick();
-            Tweens.Update(FrameClock.DeltaTime, FrameClock.UnscaledDeltaTime);
+            Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             Systems.RunAfterUpdate();
             MainThread.Drain();
             World.RunLateUpdate();

@@ -28,6 +28,7 @@ public abstract class SceneComponent
 {
     private SceneObject? _owner;
     private bool _enabled = true;
+    private Lifecycle _state;
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException(
@@ -49,27 +50,28 @@ public abstract class SceneComponent
     }
 
     /// <summary>True from the moment <see cref="Destroy"/> (or the owner's) was called.</summary>
-    public bool IsDestroyed { get; private set; }
+    public bool IsDestroyed => Has(Lifecycle.Destroyed);
 
     /// <summary>Enabled, on an active object, and not destroyed: the state in which it updates.</summary>
-    public bool IsActiveAndEnabled => IsLive && !IsDestroyed;
+    public bool IsActiveAndEnabled => (_state & (Lifecycle.Live | Lifecycle.Destroyed)) == Lifecycle.Live;
 
-    internal bool IsWoken { get; private set; }
-
-    internal bool IsLive { get; private set; }
-
-    internal bool IsStarted { get; set; }
-
-    internal bool IsStartQueued { get; set; }
-
-    internal bool IsGone { get; private set; }
+    /// <summary>Detached from its object at the end of the frame it was destroyed in; the frame lists drop it.</summary>
+    internal bool IsGone => Has(Lifecycle.Gone);
 
     internal bool HasOwner => _owner is not null;
 
     /// <summary>Routines of this component not yet done; lets disable skip the routine scan.</summary>
     internal int RoutineCount { get; set; }
 
-    internal bool CanUpdate => IsStarted && IsLive && !IsDestroyed;
+    /// <summary>Started and still live: the state in which update and late update run.</summary>
+    internal bool CanUpdate => (_state & (Lifecycle.Started | Lifecycle.Live | Lifecycle.Destroyed)) == (Lifecycle.Started | Lifecycle.Live);
+
+    /// <summary>
+    /// Whether the component may run routines now (enabled, active object, not destroyed). This is the state the
+    /// component is heading for, so a routine started in <c>OnWake</c>, or while its object's activation is still
+    /// reaching it, runs.
+    /// </summary>
+    internal bool CanRunRoutines => ShouldLive;
 
     /// <summary>Removes the component at the end of the frame; <see cref="IsDestroyed"/> is true at once.</summary>
     public void Destroy()
@@ -115,9 +117,6 @@ public abstract class SceneComponent
         }
         StartRoutine(InvokeAfter(method, seconds));
     }
-
-    /// <summary>Whether the component may run routines now (enabled, active object, not destroyed).</summary>
-    internal bool CanRunRoutines => !IsDestroyed && _enabled && _owner is not null && _owner.ActiveInHierarchy;
 
     protected virtual void OnWake()
     {
@@ -165,36 +164,50 @@ public abstract class SceneComponent
         var owner = _owner;
         if (owner is null || IsGone)
             return;
-        if (!IsWoken)
+        if (!Has(Lifecycle.Woken))
         {
             if (IsDestroyed || !owner.ActiveInHierarchy)
                 return;
-            IsWoken = true;
+            _state |= Lifecycle.Woken;
             owner.World.Woken(this);
             Call(Hook.Wake);
         }
-        var shouldLive = !IsDestroyed && _enabled && owner.ActiveInHierarchy;
-        if (shouldLive == IsLive)
+        var shouldLive = ShouldLive;
+        if (shouldLive == Has(Lifecycle.Live))
             return;
-        IsLive = shouldLive;
         if (shouldLive)
         {
-            if (!IsStarted && !IsStartQueued)
+            _state |= Lifecycle.Live;
+            if ((_state & (Lifecycle.Started | Lifecycle.StartQueued)) == 0)
+            {
+                _state |= Lifecycle.StartQueued;
                 owner.World.QueueStart(this);
+            }
             Call(Hook.Enable);
         }
         else
         {
+            _state &= ~Lifecycle.Live;
             owner.World.Routines.StopAll(this);
             Call(Hook.Disable);
         }
+    }
+
+    /// <summary>Takes this component off the start queue; true when its start is due now (live, not yet started).</summary>
+    internal bool TakeStart()
+    {
+        _state &= ~Lifecycle.StartQueued;
+        if ((_state & (Lifecycle.Started | Lifecycle.Live | Lifecycle.Destroyed)) != Lifecycle.Live)
+            return false;
+        _state |= Lifecycle.Started;
+        return true;
     }
 
     internal void MarkDestroyed()
     {
         if (IsDestroyed)
             return;
-        IsDestroyed = true;
+        _state |= Lifecycle.Destroyed;
         _owner?.World.Routines.StopAll(this);
     }
 
@@ -203,14 +216,14 @@ public abstract class SceneComponent
     {
         if (IsGone)
             return;
-        if (IsLive)
+        if (Has(Lifecycle.Live))
         {
-            IsLive = false;
+            _state &= ~Lifecycle.Live;
             Call(Hook.Disable);
         }
-        if (IsWoken)
+        if (Has(Lifecycle.Woken))
             Call(Hook.Destroy);
-        IsGone = true;
+        _state |= Lifecycle.Gone;
         _owner?.RemoveComponentEntry(this);
     }
 
@@ -237,6 +250,11 @@ public abstract class SceneComponent
             EngineConsole.Exception(e);
         }
     }
+
+    /// <summary>The state <see cref="Refresh"/> brings the component to: enabled, on an active object, not destroyed.</summary>
+    private bool ShouldLive => !IsDestroyed && _enabled && _owner is { ActiveInHierarchy: true };
+
+    private bool Has(Lifecycle flag) => (_state & flag) != 0;
 
     private static MethodInfo? FindInvokable(Type type, string name)
     {
@@ -276,5 +294,21 @@ public abstract class SceneComponent
         Quit,
         Pause,
         Resume,
+    }
+
+    /// <summary>
+    /// Where a component is in its lifecycle. Woken, Started and Gone are set once and never cleared; Live follows
+    /// enable and activation; StartQueued is set while it waits in the start queue; Destroyed is set at the call.
+    /// </summary>
+    [Flags]
+    private enum Lifecycle : byte
+    {
+        None = 0,
+        Woken = 1,
+        Live = 2,
+        StartQueued = 4,
+        Started = 8,
+        Destroyed = 16,
+        Gone = 32,
     }
 }

@@ -57,11 +57,7 @@ internal sealed class SceneWorld
     /// <summary>Called whenever objects move in the hierarchy or components come and go: the draw order is rebuilt before the next draw.</summary>
     public void HierarchyChanged() => _drawOrderStale = true;
 
-    public void QueueStart(SceneComponent component)
-    {
-        component.IsStartQueued = true;
-        _startQueue.Add(component);
-    }
+    public void QueueStart(SceneComponent component) => _startQueue.Add(component);
 
     public void QueueDestroy(object target) => _destroyQueue.Add(target);
 
@@ -71,13 +67,8 @@ internal sealed class SceneWorld
         (_startBatch, _startQueue) = (_startQueue, _startBatch);
         foreach (var component in _startBatch)
         {
-            component.IsStartQueued = false;
-            if (component.IsStarted || component.IsDestroyed)
-                continue;
-            if (!component.IsLive)
-                continue;
-            component.IsStarted = true;
-            component.Call(SceneComponent.Hook.Start);
+            if (component.TakeStart())
+                component.Call(SceneComponent.Hook.Start);
         }
         _startBatch.Clear();
         Dispatch(_updaters, SceneComponent.Hook.Update);
@@ -299,7 +290,7 @@ internal sealed class SceneWorld
         for (var i = 0; i < count; i++)
         {
             var component = _woken[i];
-            if (component.IsLive && !component.IsDestroyed)
+            if (component.IsActiveAndEnabled)
                 component.Call(hook);
         }
     }

@@ -14,6 +14,12 @@ namespace Tu.Engine.Text;
 /// </summary>
 public sealed class TextLayout
 {
+    /// <summary>
+    /// The most UTF-16 characters laid out (and so drawn: four vertices each); the rest of a longer string is cut
+    /// off. Far more than any screen shows, and it keeps a label's buffers and draw list bounded whatever it is given.
+    /// </summary>
+    public const int MaxCharacters = 16 * 1024;
+
     private const float ItalicLean = 0.2f;
     private const float WrapSlack = 0.01f;
 
@@ -29,14 +35,14 @@ public sealed class TextLayout
 
     public int CharacterCount { get; private set; }
 
-    /// <summary>One entry per UTF-16 character of the last laid-out string.</summary>
+    /// <summary>One entry per UTF-16 character of the last laid-out string (as far as it was laid out).</summary>
     public ReadOnlySpan<PlacedGlyph> Glyphs => _glyphs.AsSpan(0, CharacterCount);
 
     public IReadOnlyList<TextLine> Lines => _lines;
 
     public IReadOnlyList<TextLink> Links => _parser.Links;
 
-    /// <summary>Characters laid out: every character of the string (nothing is cut off).</summary>
+    /// <summary>Characters laid out: every character of the string, or the first <see cref="MaxCharacters"/> of a longer one.</summary>
     public int VisibleCharacterCount { get; private set; }
 
     /// <summary>Width of the widest line (rounded up to a whole pixel) and height of all lines.</summary>
@@ -58,6 +64,7 @@ public sealed class TextLayout
         if (!float.IsFinite(settings.BoxWidth) || !float.IsFinite(settings.BoxHeight) || !float.IsFinite(settings.LineSpacing))
             throw new ArgumentOutOfRangeException(nameof(settings), "Box size and line spacing must be finite.");
 
+        text = Cut(text);
         Grow(text.Length);
         CharacterCount = text.Length;
         VisibleCharacterCount = text.Length;
@@ -67,6 +74,20 @@ public sealed class TextLayout
         Measure(text, font);
         BreakLines(text, settings);
         Place(font, settings);
+    }
+
+    /// <summary>How many leading characters of <paramref name="text"/> are laid out: at most <see cref="MaxCharacters"/>, never half a surrogate pair.</summary>
+    internal static int CutLength(ReadOnlySpan<char> text)
+    {
+        if (text.Length <= MaxCharacters)
+            return text.Length;
+        return char.IsHighSurrogate(text[MaxCharacters - 1]) ? MaxCharacters - 1 : MaxCharacters;
+    }
+
+    private static string Cut(string text)
+    {
+        var length = CutLength(text);
+        return length == text.Length ? text : text[..length];
     }
 
     private void Grow(int length)

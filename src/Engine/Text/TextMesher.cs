@@ -6,7 +6,8 @@ namespace Tu.Engine.Text;
 
 /// <summary>
 /// Lays out text in lines broken at '\n' (a '\r' is ignored, as are other control characters) and writes one quad per
-/// drawn character into a <see cref="TextMesh"/>. Pen positions are whole pixels so glyphs stay sharp.
+/// drawn character into a <see cref="TextMesh"/>, of at most <see cref="TextLayout.MaxCharacters"/> characters. Pen
+/// positions are whole pixels so glyphs stay sharp.
 /// </summary>
 public static class TextMesher
 {
@@ -25,7 +26,7 @@ public static class TextMesher
         var firstQuad = 0;
         var pen = 0f;
         var baseline = (float)metrics.Ascent;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var rune in text.AsSpan(0, TextLayout.CutLength(text)).EnumerateRunes())
         {
             if (rune.Value == '\n')
             {

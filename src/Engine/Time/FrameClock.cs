@@ -1,72 +1,46 @@
+using Tu.Engine.Core;
+
 namespace Tu.Engine.Time;
 
 /// <summary>
-/// The frame clock: scaled and unscaled frame delta and time since start, time scale and frame count.
-/// Advanced once at the start of every frame by the engine host; read-only for everyone else except
-/// <see cref="TimeScale"/>.
+/// The running host's frame clock (<see cref="EngineHost.Clock"/>): scaled and unscaled frame delta and time
+/// since start, time scale and frame count. Each host starts its own clock at zero. With no host running the
+/// readings are those of a clock that never started, and setting <see cref="TimeScale"/> is an error.
 /// </summary>
 public static class FrameClock
 {
-    /// <summary>
-    /// Slack when comparing the clock with a deadline: waits are given in float seconds, so 0.3f is a hair
-    /// above three frames of 0.1 s, and a wait must not slip a frame for that.
-    /// </summary>
-    internal const double Tolerance = 1e-6;
+    /// <inheritdoc cref="HostClock.Tolerance"/>
+    internal const double Tolerance = HostClock.Tolerance;
 
-    private static float _timeScale = 1f;
-    private static double _time;
-    private static double _unscaledTime;
+    private static readonly HostClock Idle = new();
 
-    /// <summary>Scaled seconds the current frame covers (<see cref="UnscaledDeltaTime"/> × <see cref="TimeScale"/>).</summary>
-    public static float DeltaTime { get; private set; }
+    /// <inheritdoc cref="HostClock.DeltaTime"/>
+    public static float DeltaTime => Clock.DeltaTime;
 
-    /// <summary>Real seconds the current frame covers, whatever the time scale.</summary>
-    public static float UnscaledDeltaTime { get; private set; }
+    /// <inheritdoc cref="HostClock.UnscaledDeltaTime"/>
+    public static float UnscaledDeltaTime => Clock.UnscaledDeltaTime;
 
-    /// <summary>Scaled seconds since the host started, up to and including the current frame.</summary>
-    public static float Time => (float)_time;
+    /// <inheritdoc cref="HostClock.Time"/>
+    public static float Time => Clock.Time;
 
-    /// <summary>Unscaled seconds since the host started, up to and including the current frame.</summary>
-    public static float UnscaledTime => (float)_unscaledTime;
+    /// <inheritdoc cref="HostClock.UnscaledTime"/>
+    public static float UnscaledTime => Clock.UnscaledTime;
 
-    /// <summary><see cref="Time"/> at full precision.</summary>
-    public static double TimeAsDouble => _time;
+    /// <inheritdoc cref="HostClock.TimeAsDouble"/>
+    public static double TimeAsDouble => Clock.TimeAsDouble;
 
-    /// <summary><see cref="UnscaledTime"/> at full precision.</summary>
-    public static double UnscaledTimeAsDouble => _unscaledTime;
+    /// <inheritdoc cref="HostClock.UnscaledTimeAsDouble"/>
+    public static double UnscaledTimeAsDouble => Clock.UnscaledTimeAsDouble;
 
-    /// <summary>Frames started since the host started: 1 during the first frame.</summary>
-    public static int FrameCount { get; private set; }
+    /// <inheritdoc cref="HostClock.FrameCount"/>
+    public static int FrameCount => Clock.FrameCount;
 
-    /// <summary>Factor from unscaled to scaled time; 0 freezes scaled time. Takes effect from the next frame.</summary>
+    /// <inheritdoc cref="HostClock.TimeScale"/>
     public static float TimeScale
     {
-        get => _timeScale;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0f)
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be a finite number of at least 0.");
-            _timeScale = value;
-        }
+        get => Clock.TimeScale;
+        set => EngineHost.Current.Clock.TimeScale = value;
     }
 
-    internal static void Advance(double unscaledDelta)
-    {
-        var scaled = unscaledDelta * _timeScale;
-        UnscaledDeltaTime = (float)unscaledDelta;
-        DeltaTime = (float)scaled;
-        _unscaledTime += unscaledDelta;
-        _time += scaled;
-        FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        _timeScale = 1f;
-        _time = 0;
-        _unscaledTime = 0;
-        DeltaTime = 0f;
-        UnscaledDeltaTime = 0f;
-        FrameCount = 0;
-    }
+    private static HostClock Clock => EngineHost.CurrentOrNull?.Clock ?? Idle;
 }

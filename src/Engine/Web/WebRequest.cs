@@ -7,7 +7,8 @@ namespace Tu.Engine.Web;
 /// <summary>
 /// One HTTP request over the shared client. Create it, set headers, then <see cref="Send"/> (completion
 /// callback on the caller's synchronization context) or <see cref="SendAsync"/> (awaitable, or poll
-/// <see cref="IsDone"/>). The whole request, body included, is bounded by the client's time-out.
+/// <see cref="IsDone"/>). The whole request, body included, is bounded by the client's time-out (100 s); a reply
+/// that sends nothing for <see cref="ReceiveTimeout"/> ends sooner, and a body over <see cref="MaxResponseBytes"/> is refused.
 /// A request is sent once; <see cref="Dispose"/> aborts one still in flight.
 /// </summary>
 public sealed class WebRequest : IDisposable
@@ -61,6 +62,36 @@ public sealed class WebRequest : IDisposable
     /// <summary>The HTTP status code, 0 until a response arrived.</summary>
     public int ResponseCode { get; private set; }
 
+    /// <summary>
+    /// How long the request may wait for the next bytes of its reply (the headers first, then each part of the body)
+    /// before it ends as a connection error "Request timeout". Set it before sending.
+    /// </summary>
+    public TimeSpan ReceiveTimeout
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(value, TimeSpan.Zero);
+            ThrowIfSent();
+            field = value;
+        }
+    } = WebClientDefaults.ReceiveTimeout;
+
+    /// <summary>
+    /// The largest reply body taken, in bytes; a longer one is not read to its end and the request ends as a
+    /// data processing error "Response larger than {n} bytes". Set it before sending.
+    /// </summary>
+    public int MaxResponseBytes
+    {
+        get;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ThrowIfSent();
+            field = value;
+        }
+    } = Array.MaxLength;
+
     /// <summary>The received body (also of an error status); empty until the request is done.</summary>
     public WebResponseBody Body { get; private set; } = WebResponseBody.Empty;
 
@@ -69,8 +100,7 @@ public sealed class WebRequest : IDisposable
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(value);
-        if (_sending is not null)
-            throw new InvalidOperationException("Headers cannot be set after the request was sent.");
+        ThrowIfSent();
         if (!IsToken(name))
             throw new ArgumentException("A header name must be a non-empty HTTP token.", nameof(name));
         if (value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
@@ -140,7 +170,8 @@ public sealed class WebRequest : IDisposable
         }
 
         var client = SharedHttpClient.Instance;
-        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+        using var idle = new CancellationTokenSource(ReceiveTimeout);
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token, idle.Token);
         limit.CancelAfter(client.Timeout);
         using var message = BuildMessage(uri);
         HttpResponseMessage response;
@@ -149,6 +180,11 @@ public sealed class WebRequest : IDisposable
             response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
+        {
+            Finish(WebRequestResult.ConnectionError, CancelText());
+            return;
+        }
+        catch (HttpRequestException e) when (e.InnerException is TimeoutException or OperationCanceledException)
         {
             Finish(WebRequestResult.ConnectionError, CancelText());
             return;
@@ -162,10 +198,10 @@ public sealed class WebRequest : IDisposable
         using (response)
         {
             ResponseCode = (int)response.StatusCode;
-            byte[] data;
+            byte[]? data;
             try
             {
-                data = await response.Content.ReadAsByteArrayAsync(limit.Token).ConfigureAwait(false);
+                data = await ReadBodyAsync(response.Content, idle, limit.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -175,6 +211,12 @@ public sealed class WebRequest : IDisposable
             catch (Exception e) when (e is HttpRequestException or IOException)
             {
                 Finish(WebRequestResult.DataProcessingError, "Failed to receive data: " + e.Message);
+                return;
+            }
+
+            if (data is null)
+            {
+                Finish(WebRequestResult.DataProcessingError, string.Create(CultureInfo.InvariantCulture, $"Response larger than {MaxResponseBytes} bytes"));
                 return;
             }
 
@@ -189,6 +231,27 @@ public sealed class WebRequest : IDisposable
                 Finish(WebRequestResult.Success, null);
             }
         }
+    }
+
+    // Null when the body is longer than allowed: it is read at most one byte past the limit. Whenever bytes arrive
+    // the receive time-out starts again.
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationTokenSource idle, CancellationToken token)
+    {
+        var limit = MaxResponseBytes;
+        if (content.Headers.ContentLength > limit)
+            return null;
+        using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (body.Length <= limit)
+        {
+            var read = await stream.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, limit + 1 - body.Length)), token).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            body.Write(chunk, 0, read);
+            idle.CancelAfter(ReceiveTimeout);
+        }
+        return body.Length > limit ? null : body.ToArray();
     }
 
     // A URL of printable ASCII without a fragment goes out exactly as given (escapes keep their case,
@@ -241,6 +304,12 @@ public sealed class WebRequest : IDisposable
         Result = result;
         Error = error;
         _isDone = true;
+    }
+
+    private void ThrowIfSent()
+    {
+        if (_sending is not null)
+            throw new InvalidOperationException("The request was already sent; set its headers and limits before.");
     }
 
     private static bool IsToken(string name)

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using Tu.Engine.Diagnostics;
+using Tu.Engine.Scenes;
 using Tu.Shell.Tests.Support;
 
 namespace Tu.Shell.Tests.Startup;
@@ -49,20 +52,57 @@ public sealed class ThePlayModeFollowsTheHotUpdateSwitch
         AFailedOrNegativeStatusStopsBehindTheQuitBox.AssertQuitBox(rig, "APP_UpdateFailedTip".ToLocalizeInner()!);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void WithoutCodeLoadingNoScriptIsLoadedAndTheActionsAreRegisteredBeforeMain(bool isLoadPdb)
+    [Fact]
+    public void WithoutCodeLoadingNoScriptIsLoadedAndTheActionsAreRegisteredBeforeMain()
     {
-        using var rig = new StartupRig(new StartupOptions { Content = ContentVariant.MainWithoutCode, UseHotUpdate = false, IsLoadPdb = isLoadPdb });
+        using var rig = new StartupRig(new StartupOptions { Content = ContentVariant.MainWithoutCode, UseHotUpdate = false });
+        // The probe stands in for game code built into the player: its action is created when the actions are registered.
+        Assert.True(rig.RunUntil(() => CodeTypesSingleton.Instance is not null), Describe(rig));
+        RegistrationProbe.Reset();
+        CodeTypesSingleton.Instance!.RegisterAssemply(typeof(RegistrationProbe).Assembly);
 
-        Assert.True(rig.RunUntil(() => Tu.Engine.Scenes.SceneManager.FindByName("Main") is not null), Describe(rig));
+        Assert.True(rig.RunUntil(() => SceneManager.FindByName("Main") is not null), Describe(rig));
 
-        Assert.Null(CodeTypesSingleton.Instance!.HotfixAssembly);
+        Assert.Equal([0], RegistrationProbe.BundlesOpenWhenCreated);
+        EventSystem.SendEvent(RegistrationProbe.EventType, null);
+        Assert.Equal(1, RegistrationProbe.Events);
+        Assert.Null(CodeTypesSingleton.Instance.HotfixAssembly);
         Assert.Null(rig.Box);
         // Only the bundle of "main" was opened; the three assets of group scripts live in bundles of their own.
         Assert.Equal(3, rig.Manifest.Assets.Count(a => a.Address.StartsWith("scripts_", StringComparison.Ordinal)));
         Assert.Equal(1, AssetPackageSingleton.Instance!.Package!.LoadedBundleCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheCodeIsLoadedWithItsSymbolsOnlyWhenIsLoadPdbIsSet(bool isLoadPdb)
+    {
+        using var rig = new StartupRig(new StartupOptions { IsLoadPdb = isLoadPdb });
+        StackFrame? gameFrame = null;
+        void Watch(string text, string stackTrace, LogLevel level)
+        {
+            if (text == "Game: main screen shown")
+            {
+                var code = CodeTypesSingleton.Instance!.HotfixAssembly;
+                gameFrame = new StackTrace(fNeedFileInfo: true).GetFrames().First(f => f.GetMethod()?.DeclaringType?.Assembly == code);
+            }
+        }
+
+        EngineConsole.LogMessageReceived += Watch;
+        try
+        {
+            Assert.True(rig.RunUntil(() => rig.MainScreenShown), Describe(rig));
+        }
+        finally
+        {
+            EngineConsole.LogMessageReceived -= Watch;
+        }
+
+        // Line numbers of the loaded code come only from the symbols handed to the loader with it.
+        Assert.NotNull(gameFrame);
+        Assert.Equal(isLoadPdb, gameFrame.GetFileLineNumber() > 0);
+        Assert.Equal(isLoadPdb, gameFrame.GetFileName()?.EndsWith("MainScreenShownAction.cs", StringComparison.Ordinal) == true);
     }
 
     private static string Describe(StartupRig rig) => string.Join('\n', rig.Log.Select(e => $"[{e.Level}] {e.Text}"));

@@ -53,6 +53,18 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
     }
 
     [Fact]
+    public void AnOversizedReplyIsAConnectFailureNamingTheLimit()
+    {
+        var body = "{ \"ServerStatus\": -1, \"Message\": \"" + new string('x', App.MaxStatusReplyBytes) + "\" }";
+        using var rig = new StartupRig(new StartupOptions { Server = s => s.StatusBody = body });
+
+        Assert.True(rig.RunUntil(() => rig.Box is not null));
+
+        AssertQuitBox(rig, "ConnectServerFailed".ToLocalizeInner()!);
+        Assert.Contains(rig.Log, e => e.Text == $"status request failed: Response larger than {App.MaxStatusReplyBytes} bytes");
+    }
+
+    [Fact]
     public void AMissingDayChangeHourFailsAfterTheLoginAddressAndNoticeWereKept()
     {
         const string body = """

@@ -217,8 +217,6 @@ internal sealed class StartupRig : IDisposable
         HttpSingleton.Instance = null;
         AssetPackageSingleton.Instance = null;
         LocalizationSingleton.ResetForTests();
-        AssetLibrary.ResetShared();
-        SpriteAtlasManager.Reset();
         GameModel.ServerStatus = EServerStatus.normal;
         GameModel.Message = null;
         GameModel.LoginUrl = null;

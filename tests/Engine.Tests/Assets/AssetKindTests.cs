@@ -19,8 +19,6 @@ public sealed class AssetKindTests : IDisposable
 
     public AssetKindTests()
     {
-        SpriteAtlasManager.Reset();
-        AssetLibrary.ResetShared();
         _host = new TestHost();
         _fixture.WriteBytes("textures/icon.png", AssetTestFiles.Png);
         _fixture.WriteBytes("atlas/ui.png", AssetTestFiles.Png);
@@ -39,8 +37,6 @@ public sealed class AssetKindTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        AssetLibrary.ResetShared();
-        SpriteAtlasManager.Reset();
         _fixture.Dispose();
     }
 

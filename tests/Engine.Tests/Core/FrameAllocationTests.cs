@@ -2,6 +2,7 @@ using System.Collections;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.Tests.Support;
+using Tu.Engine.Tiles;
 
 namespace Tu.Engine.Tests.Core;
 
@@ -30,6 +31,26 @@ public sealed class FrameAllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(50 * 6, host.Backend.LastDrawList.Vertices.Length);
+    }
+
+    [Fact]
+    public void ADrawnTileGridAllocatesNothingOnceItsCellsAreRead()
+    {
+        using var host = new TestHost();
+        var grid = new SceneObject("map").AddComponent<TileGrid>();
+        var tile = new Tile { Sprite = Sprite.Create(new Texture("tiles", 4, 4), new System.Numerics.Vector2(0.5f), 4f) };
+        for (var x = 0; x < 20; x++)
+        {
+            for (var y = 0; y < 10; y++)
+                grid.SetTile(x, y, tile);
+        }
+        grid.Owner.AddComponent<TileGridRenderer>();
+        host.Step(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(50);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(200 * 6, host.Backend.LastDrawList.Vertices.Length);
     }
 
     [Fact]

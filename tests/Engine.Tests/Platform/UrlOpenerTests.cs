@@ -67,7 +67,9 @@ public sealed class TheSystemOpenerStartsItsProgramWithoutAShell : IDisposable
     public void TheAddressArrivesAsOneArgumentAndShellSyntaxInItDoesNothing()
     {
         if (OperatingSystem.IsWindows())
+        {
             return;
+        }
         var marker = Path.Combine(_folder, "ran");
         var output = Path.Combine(_folder, "args");
         var script = Path.Combine(_folder, "opener.sh");
@@ -78,7 +80,9 @@ public sealed class TheSystemOpenerStartsItsProgramWithoutAShell : IDisposable
         new SystemUrlOpener(script).Open(url);
 
         for (var i = 0; i < 200 && !File.Exists(output); i++)
+        {
             Thread.Sleep(25);
+        }
         Assert.Equal(["1", url.AbsoluteUri], File.ReadAllLines(output));
         Assert.False(File.Exists(marker));
     }

@@ -7,9 +7,9 @@ namespace Tu.Engine.Tests.Rendering;
 [Collection(EngineCollection.Name)]
 public sealed class SpriteAtlasLateBindingTests : IDisposable
 {
-    public SpriteAtlasLateBindingTests() => SpriteAtlasManager.Reset();
+    private readonly TestHost _host = new();
 
-    public void Dispose() => SpriteAtlasManager.Reset();
+    public void Dispose() => _host.Dispose();
 
     private static SpriteAtlas Atlas(string name)
     {

@@ -26,9 +26,12 @@ public class TextMesherLaysOutOneQuadPerDrawnCharacter
     [InlineData("a b\nc", 3)]
     [InlineData("a\r\nb\tc", 3)]
     [InlineData("", 0)]
-    public void FourVerticesPerDrawnCharacter(string text, int quads)
+    [InlineData("x", 1, 1024 * 1024)]
+    public void FourVerticesPerDrawnCharacter(string text, int quads, int repeat = 1)
     {
-        var mesh = Build(text);
+        // A text longer than the layout limit draws only its first characters.
+        var mesh = Build(string.Concat(Enumerable.Repeat(text, repeat)));
+        quads *= Math.Min(repeat, TextLayout.MaxCharacters);
         Assert.Equal(quads, mesh.QuadCount);
         Assert.Equal(4 * quads, mesh.Vertices.Length);
     }

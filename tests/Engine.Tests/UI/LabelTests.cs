@@ -45,6 +45,19 @@ public sealed class LabelsBuildFourVerticesPerCharacter : IDisposable
         Assert.Equal(label.Text.Length, label.VisibleCharacterCount);
     }
 
+    [Theory]
+    [InlineData(TextLayout.MaxCharacters, "", TextLayout.MaxCharacters)]
+    [InlineData(4 * 1024 * 1024, "", TextLayout.MaxCharacters)]
+    [InlineData(TextLayout.MaxCharacters - 1, "\U0001F600", TextLayout.MaxCharacters - 1)]
+    public void AnyTextIsCutToTheLimitWithVerticesAndCountTogether(int length, string tail, int visible)
+    {
+        var label = Label<RichLabel>(new string('x', length) + tail, new Vector2(200, 100));
+
+        Assert.Equal(visible, label.VisibleCharacterCount);
+        Assert.Equal(4 * visible, label.Mesh.Vertices.Length);
+        Assert.Equal(6 * visible, label.Mesh.Indices.Length);
+    }
+
     [Fact]
     public void ResizingTheRectangleWrapsAgainAndColoursFollowTheVisualColour()
     {

@@ -73,6 +73,60 @@ public sealed class WebRequestReportsTheFourOutcomes
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nhello")]
+    public async Task ServerThatGoesQuietEndsAsRequestTimeout(string sentBeforeSilence)
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        using var done = new CancellationTokenSource();
+        var serve = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(sentBeforeSilence));
+            await Task.Delay(Timeout.Infinite, done.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+        });
+        using var request = WebRequest.Get($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");
+        request.ReceiveTimeout = TimeSpan.FromMilliseconds(300);
+        await request.SendAsync();
+        await done.CancelAsync();
+        await serve;
+        Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+    }
+
+    [Theory]
+    [InlineData(1000, false, true)]
+    [InlineData(1001, false, false)]
+    [InlineData(1000, true, true)]
+    [InlineData(5000, true, false)]
+    public async Task BodyOverTheLimitIsRefused(int size, bool chunked, bool taken)
+    {
+        using var server = LoopbackHttpServer.Start(response =>
+        {
+            response.SendChunked = chunked;
+            if (!chunked)
+            {
+                response.ContentLength64 = size;
+            }
+
+            response.OutputStream.Write(new byte[size]);
+        });
+        using var request = WebRequest.Get(server.BaseUrl);
+        request.MaxResponseBytes = 1000;
+        await request.SendAsync();
+        if (taken)
+        {
+            Assert.Equal((WebRequestResult.Success, size), (request.Result, request.Body.Data.Length));
+        }
+        else
+        {
+            Assert.Equal((WebRequestResult.DataProcessingError, "Response larger than 1000 bytes"), (request.Result, request.Error));
+            Assert.True(request.Body.Data.IsEmpty);
+        }
+    }
+
+    [Theory]
     [InlineData("not a url")]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("/relative/path")]
@@ -106,6 +160,8 @@ public sealed class WebRequestReportsTheFourOutcomes
         await request.SendAsync();
         Assert.Throws<InvalidOperationException>(() => { _ = request.SendAsync(); });
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
+        Assert.Throws<InvalidOperationException>(() => request.MaxResponseBytes = 1);
+        Assert.Throws<InvalidOperationException>(() => request.ReceiveTimeout = TimeSpan.FromSeconds(1));
     }
 
     [Theory]

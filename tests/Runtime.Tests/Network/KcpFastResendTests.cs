@@ -42,6 +42,33 @@ public sealed class KcpFastResendTests
         Assert.Equal([0u, timeout], sends.Take(2));
     }
 
+    [Fact]
+    public void AcksOfSegmentsSentBeforeAResendDoNotCountTowardResendingItAgain()
+    {
+        // sn 0 is lost, fast-resent at 40 ms and that copy is slow; the acks of sn 3 and sn 4 (sent at 30 and 40 ms)
+        // come a little late, after the resend. Only sn 4 went out after the resend, so one duplicate ack, not two.
+        using var link = new KcpLink(
+            kcp =>
+            {
+                KcpSettings.InitKcp(kcp, ServiceType.Outer);
+                kcp.SetNoDelay(true, 10, 2, true);
+            },
+            (fromA, index, bytes) =>
+            {
+                var (cmd, sn) = (bytes[4], BitConverter.ToUInt32(bytes, 12));
+                if (fromA)
+                {
+                    return index == 0 ? [] : cmd == KcpCommand.Push && sn == 0 ? [150] : [10];
+                }
+
+                return cmd == KcpCommand.Ack && sn is 3 or 4 ? [15] : [10];
+            });
+        RunMessages(link, 5);
+
+        Assert.Equal([0u, 40u], TimesSent(link, 0).Where(t => t < 150));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => (byte)i), KcpLink.Drain(link.B).Select(m => m[0]));
+    }
+
     private static KcpLink DropFirstDatagram(int fastResend)
     {
         return new KcpLink(

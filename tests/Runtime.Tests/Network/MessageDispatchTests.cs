@@ -100,12 +100,17 @@ public sealed class MessageDispatchTests : NetWorld
     }
 
     [Fact]
-    public void MessageWithoutHandlersIsLogged()
+    public void MessageWithoutHandlersIsLoggedOnceAndHandledByNone()
     {
         using var capture = EngineConsole.BeginCapture();
         var session = Connect();
         session.Send(new OrphanRequest { RpcId = 4 });
         Until(() => capture.TextsAt(LogLevel.Error).Any(t => t.StartsWith("消息没有处理: 4663 ", StringComparison.Ordinal)));
+        session.Send(new Notice { Value = 2 });
+        Until(() => HandlerLog.Lines.Count == 3);
+
+        Assert.Single(capture.TextsAt(LogLevel.Error), t => t.StartsWith("消息没有处理: ", StringComparison.Ordinal));
+        Assert.Equal(["notice 2", "notice 2", "second notice 2"], HandlerLog.Lines);
     }
 
     [Fact]

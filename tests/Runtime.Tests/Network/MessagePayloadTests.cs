@@ -85,6 +85,25 @@ public sealed class MessagePayloadTests : NetWorld
     }
 
     [Fact]
+    public void HostileBodyOnTheWireClosesOnlyItsSessionWithAParseError()
+    {
+        StartNetwork();
+        var session = Connect();
+        var victim = ServerSession();
+        var raw = Client.AService!.Fetch(15);
+        raw.Write(Convert.FromHexString("341203000000000000000000000080"));
+        raw.Seek(0, SeekOrigin.Begin);
+        Client.AService.Send(session.Id, raw);
+
+        Until(() => victim.IsDisposed);
+        Assert.Equal(ErrorCore.ERR_PacketParserError, victim.Error);
+
+        var call = Connect().Call(new PingRequest { Text = "ok" });
+        Until(() => call.IsCompleted);
+        Assert.Equal("ok:-1:0", Assert.IsType<PingResponse>(Done(call)).Message);
+    }
+
+    [Fact]
     public void UnknownOpcodeOnReceiptNamesIt()
     {
         using var service = new BareService(ServiceType.Outer);

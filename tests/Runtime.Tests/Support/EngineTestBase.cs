@@ -17,9 +17,15 @@ public abstract class EngineTestBase : IDisposable
     }
 
     protected EngineTestBase(EngineHostOptions? options)
+        : this(new HeadlessBackend(), options)
+    {
+    }
+
+    /// <summary>A host over <paramref name="backend"/> (such as the real window), which the host disposes.</summary>
+    protected EngineTestBase(IEngineBackend backend, EngineHostOptions? options)
     {
         ResetStatics();
-        Host = new EngineHost(new HeadlessBackend(), options);
+        Host = new EngineHost(backend, options);
     }
 
     protected EngineHost Host { get; }

@@ -15,8 +15,15 @@ public abstract class PackagedDataTestBase : EngineTestBase
     private readonly string _previousResources = BuiltInResources.Folder;
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
-    protected PackagedDataTestBase()
-        : base(new EngineHostOptions { DataDirectory = Path.Combine(Directory.CreateTempSubdirectory("tu-data-").FullName, "data") })
+    /// <param name="backend">The backend the host draws with, unpaced; headless when null.</param>
+    protected PackagedDataTestBase(IEngineBackend? backend = null)
+        : base(
+            backend ?? new HeadlessBackend(),
+            new EngineHostOptions
+            {
+                DataDirectory = Path.Combine(Directory.CreateTempSubdirectory("tu-data-").FullName, "data"),
+                Paced = backend is null ? null : false,
+            })
     {
         TestKeys.Ensure();
         ResetDataStatics();
@@ -117,7 +124,6 @@ public abstract class PackagedDataTestBase : EngineTestBase
 
     private static void ResetDataStatics()
     {
-        AssetLibrary.ResetShared();
         AssetPackageSingleton.Instance = null;
         LocalizationSingleton.ResetForTests();
         TableSingleton.Instance = null;

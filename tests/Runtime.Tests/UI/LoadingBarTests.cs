@@ -22,7 +22,6 @@ public sealed class LoadingBarShowsProgressCaptionAndGlow : EngineTestBase
         Assert.Equal(caption, loading.txt_des!.Text);
         Assert.Equal(proccess, loading.slider!.FillAmount);
         Assert.Equal(new Color32(255, 200, 80, alpha), loading.VFX_particle!.StartColor);
-        Assert.Equal((proccess * 50 + 30) / 255, UILoading.GlowAlpha(proccess));
         Assert.Equal(string.Empty, loading.txt_process!.Text);
     }
 
@@ -62,16 +61,21 @@ public sealed class LoadingBarShowsProgressCaptionAndGlow : EngineTestBase
     }
 
     [Fact]
-    public void WithoutAnInstanceShowAndHideDoNothing()
+    public void WithoutALiveInstanceShowAndHideTouchNothing()
     {
         UILoading.Show(0.5f, "nobody");
         UILoading.Hide();
-
         var loading = DialogScene.LoadingBar();
+        Assert.False(DialogScene.Shown(loading));
+        Assert.Equal(string.Empty, loading.txt_des!.Text);
+
+        UILoading.Show(0.25f, "a");
         loading.Owner.Destroy();
         Step();
         UILoading.Show(0.5f, "gone");
         UILoading.Hide();
-        Assert.NotEqual("gone······50%", loading.txt_des!.Text);
+
+        Assert.Equal("a······25%", loading.txt_des.Text);
+        Assert.Equal(0.25f, loading.slider!.FillAmount);
     }
 }

@@ -35,7 +35,10 @@ internal static class SystemDialogScene
         return box;
     }
 
-    /// <summary>A floating-text stack whose template is an inactive 200×25 child with a rich label.</summary>
+    /// <summary>
+    /// A floating-text stack whose template is an inactive 200×25 child with a rich label; on a surface of its own,
+    /// activated, or under <paramref name="parent"/>, left as it is.
+    /// </summary>
     public static HUDFloatText Hud(SceneObject? parent = null, float space = 1.5f)
     {
         var root = parent ?? DialogScene.Surface("Hud");
@@ -48,7 +51,11 @@ internal static class SystemDialogScene
         var hud = holder.AddComponent<HUDFloatText>();
         hud.template = template.Owner;
         hud.space = space;
-        root.SetActive(true);
+        if (parent is null)
+        {
+            root.SetActive(true);
+        }
+
         return hud;
     }
 

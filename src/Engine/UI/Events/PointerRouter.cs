@@ -46,6 +46,9 @@ public sealed class PointerRouter
     /// <summary>The running host's router.</summary>
     public static PointerRouter Current => UiSystem.For(EngineHost.Current).Pointer;
 
+    /// <summary>The current host's router once its UI has started (a surface was enabled), else null; never starts it.</summary>
+    public static PointerRouter? Active => EngineHost.HasCurrent ? EngineHost.Current.Systems.Find<UiSystem>()?.Pointer : null;
+
     /// <summary>Pixels the pointer must move from the press before a drag starts.</summary>
     public float DragThreshold
     {

@@ -3,12 +3,14 @@ namespace Tu;
 /// <summary>
 /// What an entity owns: children kept in ascending id order and one component per concrete type. The one
 /// bookkeeping behind <see cref="Entity"/> and <see cref="GEntity"/>; each of them adds only what is its own
-/// (pooling and the update queue, or the scene object).
+/// (pooling and the update queue, or the scene object). Both tables are made on first use, since most entities
+/// (components among them) own nothing; children sit in a hash table and are put in id order only when listed or
+/// destroyed, so adding one costs no tree insertion.
 /// </summary>
 internal sealed class EntityContents
 {
-    private readonly Dictionary<Type, IComponent> _components = [];
-    private readonly SortedDictionary<long, IEntity> _idchildren = [];
+    private Dictionary<Type, IComponent>? _components;
+    private Dictionary<long, IEntity>? _idchildren;
 
     /// <summary>
     /// Stores <paramref name="child"/> under its id (generated when 0) and makes <paramref name="owner"/> its parent.
@@ -28,7 +30,7 @@ internal sealed class EntityContents
             child.Id = IdGeneraterHelper.GenerateId();
         }
 
-        _idchildren.Add(child.Id, child);
+        (_idchildren ??= []).Add(child.Id, child);
         child.Parent = owner;
         if (owner is GEntity sceneOwner && child is GEntity sceneChild)
         {
@@ -69,14 +71,15 @@ internal sealed class EntityContents
     }
 
     public T? GetChild<T>(long id)
-        where T : class => _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
+        where T : class => _idchildren is not null && _idchildren.TryGetValue(id, out var child) ? (T)(object)child : null;
 
-    public List<IEntity> GetChildren() => [.. _idchildren.Values];
+    /// <summary>The children in ascending id order.</summary>
+    public List<IEntity> GetChildren() => [.. ChildrenInIdOrder()];
 
     /// <summary>Takes the child out, then destroys it; an unknown id does nothing.</summary>
     public void RemoveChild(long id)
     {
-        if (_idchildren.Remove(id, out var child))
+        if (_idchildren is not null && _idchildren.Remove(id, out var child))
         {
             child.DestoryEntity();
         }
@@ -86,7 +89,7 @@ internal sealed class EntityContents
     public void AddComponent(IEntity owner, IComponent component)
     {
         ArgumentNullException.ThrowIfNull(component);
-        _components.Add(component.GetType(), component);
+        (_components ??= []).Add(component.GetType(), component);
         component.Parent = owner;
     }
 
@@ -153,13 +156,13 @@ internal sealed class EntityContents
 
     /// <summary>The component stored under exactly <typeparamref name="T"/> (not a subclass), or null.</summary>
     public T? GetComponent<T>()
-        where T : class => _components.TryGetValue(typeof(T), out var component) ? (T)(object)component : null;
+        where T : class => _components is not null && _components.TryGetValue(typeof(T), out var component) ? (T)(object)component : null;
 
     /// <summary>Takes the component stored under <paramref name="type"/> out, then destroys it.</summary>
     public void RemoveComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (_components.Remove(type, out var component))
+        if (_components is not null && _components.Remove(type, out var component))
         {
             component.DestoryEntity();
         }
@@ -168,19 +171,16 @@ internal sealed class EntityContents
     /// <summary>Destroys every child in ascending id order (a snapshot: a child's destruction may change the set).</summary>
     public void DestroyChildren()
     {
-        if (_idchildren.Count > 0)
+        foreach (var child in ChildrenInIdOrder())
         {
-            foreach (var child in _idchildren.Values.ToArray())
-            {
-                child.DestoryEntity();
-            }
+            child.DestoryEntity();
         }
     }
 
     /// <summary>Destroys every component (a snapshot, like <see cref="DestroyChildren"/>).</summary>
     public void DestroyComponents()
     {
-        if (_components.Count > 0)
+        if (_components is { Count: > 0 })
         {
             foreach (var component in _components.Values.ToArray())
             {
@@ -191,15 +191,36 @@ internal sealed class EntityContents
 
     public void Clear()
     {
-        _components.Clear();
-        _idchildren.Clear();
+        _components?.Clear();
+        _idchildren?.Clear();
+    }
+
+    /// <summary>A snapshot of the children sorted by the id they were stored under.</summary>
+    private IEntity[] ChildrenInIdOrder()
+    {
+        if (_idchildren is not { Count: > 0 } children)
+        {
+            return [];
+        }
+
+        var ids = new long[children.Count];
+        var entities = new IEntity[children.Count];
+        var i = 0;
+        foreach (var (id, child) in children)
+        {
+            ids[i] = id;
+            entities[i++] = child;
+        }
+
+        Array.Sort(ids, entities);
+        return entities;
     }
 
     // A made component is stored before it is woken, so its wake already finds it on its owner.
     private T GetOrAddComponent<T>(IEntity owner, out bool created)
         where T : class, IComponent
     {
-        if (_components.TryGetValue(typeof(T), out var existing))
+        if (_components is not null && _components.TryGetValue(typeof(T), out var existing))
         {
             created = false;
             return (T)existing;

@@ -22,8 +22,11 @@ internal sealed partial class KeywordFilter
 {
     private const string NotInitialised = "未初始化";
 
+    /// <summary>The normalised form of every UTF-16 code unit, so normalising is one table read per character.</summary>
+    private static readonly char[] Folding = BuildFolding();
+
     private readonly Lock LockObj = new();
-    private volatile FilterKeyWordsNode? _root;
+    private volatile KeywordTrie? _root;
     private volatile string[]? _keywords;
 
     /// <summary>A trie has been published: the walk-based operations can be used.</summary>
@@ -189,9 +192,9 @@ internal sealed partial class KeywordFilter
     [GeneratedRegex("<.*?>")]
     private static partial Regex RichTextTag();
 
-    private FilterKeyWordsNode RequireRoot() => _root ?? throw new InvalidOperationException(NotInitialised);
+    private KeywordTrie RequireRoot() => _root ?? throw new InvalidOperationException(NotInitialised);
 
-    private static FilterKeyWordsNode Build(string[] keyWords)
+    private static KeywordTrie Build(string[] keyWords)
     {
         var root = new FilterKeyWordsNode();
         var distinct = new HashSet<string>(StringComparer.Ordinal);
@@ -204,10 +207,10 @@ internal sealed partial class KeywordFilter
             }
         }
 
-        return root;
+        return new KeywordTrie(root);
     }
 
-    private static void Mask(FilterKeyWordsNode root, char[] chars)
+    private static void Mask(KeywordTrie root, char[] chars)
     {
         foreach (var (offset, length) in Walk(root, chars))
         {
@@ -216,7 +219,7 @@ internal sealed partial class KeywordFilter
     }
 
     /// <summary>The matching walk: non-overlapping (offset, length) pairs in ascending offset order.</summary>
-    private static List<(int Offset, int Length)> Walk(FilterKeyWordsNode root, ReadOnlySpan<char> src)
+    private static List<(int Offset, int Length)> Walk(KeywordTrie root, ReadOnlySpan<char> src)
     {
         var matches = new List<(int, int)>();
         var n = src.Length;
@@ -239,15 +242,15 @@ internal sealed partial class KeywordFilter
                 }
 
                 var s = i;
-                while (!root.TryGetChild(t[s], out _) && s < n - 1)
+                while (root.Child(KeywordTrie.Root, t[s]) == KeywordTrie.None && s < n - 1)
                 {
                     s++;
                 }
 
-                var node = root;
+                var node = KeywordTrie.Root;
                 var len = 0;
                 var c = t[s];
-                while (node.TryGetChild(c, out var next))
+                for (var next = root.Child(node, c); next != KeywordTrie.None; next = root.Child(node, c))
                 {
                     node = next;
                     len++;
@@ -257,14 +260,14 @@ internal sealed partial class KeywordFilter
                     }
 
                     c = t[s + len];
-                    while (IsSkip(c) && !node.IsEnd && s + len + 1 < n)
+                    while (IsSkip(c) && !root.IsEnd(node) && s + len + 1 < n)
                     {
                         len++;
                         c = t[s + len];
                     }
                 }
 
-                if (node.IsEnd)
+                if (root.IsEnd(node))
                 {
                     matches.Add((s, len));
                     i = s + len;
@@ -291,32 +294,43 @@ internal sealed partial class KeywordFilter
     /// <summary>Normalises <paramref name="src"/> into <paramref name="dst"/>, character by character (same length).</summary>
     private static void Translation(ReadOnlySpan<char> src, Span<char> dst)
     {
-        var table = FilterKeyWords.TranslationChinese;
+        var folding = Folding;
         for (var i = 0; i < src.Length; i++)
         {
-            var c = src[i];
-            if (c >= '\uFF01')
-            {
-                if (c > '\uFF5E')
-                {
-                    dst[i] = c;
-                    continue;
-                }
-
-                c = (char)(c - 0xFEE0);
-            }
-
-            if (c is >= 'A' and <= 'Z')
-            {
-                c = (char)(c + 0x20);
-            }
-            else if (c is >= '\u4E01' and <= '\u9FFE' && table.TryGetValue(c, out var simplified))
-            {
-                c = simplified;
-            }
-
-            dst[i] = c;
+            dst[i] = folding[src[i]];
         }
+    }
+
+    private static char[] BuildFolding()
+    {
+        var folding = new char[char.MaxValue + 1];
+        for (var c = 0; c <= char.MaxValue; c++)
+        {
+            folding[c] = Fold((char)c);
+        }
+
+        return folding;
+    }
+
+    /// <summary>Full-width forms to ASCII, ASCII letters to lower case, traditional Chinese to simplified.</summary>
+    private static char Fold(char c)
+    {
+        if (c >= '\uFF01')
+        {
+            if (c > '\uFF5E')
+            {
+                return c;
+            }
+
+            c = (char)(c - 0xFEE0);
+        }
+
+        if (c is >= 'A' and <= 'Z')
+        {
+            return (char)(c + 0x20);
+        }
+
+        return c is >= '\u4E01' and <= '\u9FFE' && FilterKeyWords.TranslationChinese.TryGetValue(c, out var simplified) ? simplified : c;
     }
 
     /// <summary>ASCII characters other than digits and letters: punctuation, spaces and controls.</summary>

@@ -94,7 +94,7 @@ public static class AssetCacheHelper
 
     /// <summary>
     /// The sprite <paramref name="name"/> (lower-cased, trimmed) of the atlas cached in bundle <paramref name="abName"/>
-    /// under the bundle's own name, or null. <see cref="EAtlasType.tuAtlas"/> is not available yet and throws.
+    /// under the bundle's own name (an engine sprite atlas, or a prebuilt <see cref="TuAtlas.TuAtlas"/>), or null.
     /// </summary>
     public static Sprite? GetSprite(string abName, string name, EAtlasType type = EAtlasType.engineAtlas)
     {
@@ -116,8 +116,7 @@ public static class AssetCacheHelper
         return type switch
         {
             EAtlasType.engineAtlas => (list[0] as SpriteAtlas)?.GetSprite(key),
-            EAtlasType.tuAtlas => throw new NotSupportedException(
-                "Sprites of prebuilt atlases (EAtlasType.tuAtlas) are not available yet: they come with the prebuilt atlas asset. Use EAtlasType.engineAtlas."),
+            EAtlasType.tuAtlas => (list[0] as TuAtlas.TuAtlas)?.GetSprite(key),
             _ => throw new ArgumentException("unknow atlas type"),
         };
     }

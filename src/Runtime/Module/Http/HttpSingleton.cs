@@ -61,9 +61,17 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
     }
 
     /// <summary>POSTs the URL-encoded form of <paramref name="form"/> in its order (none when null or empty), with each of <paramref name="headers"/> set.</summary>
-    public static async Task<string> PostAsync(string url, IReadOnlyDictionary<string, string>? form, IReadOnlyDictionary<string, string>? headers)
+    public static Task<string> PostAsync(string url, IReadOnlyDictionary<string, string>? form, IReadOnlyDictionary<string, string>? headers) =>
+        PostAsync(url, form, headers, Array.MaxLength);
+
+    /// <summary>
+    /// As <see cref="PostAsync(string, IReadOnlyDictionary{string, string}?, IReadOnlyDictionary{string, string}?)"/>,
+    /// taking a reply of at most <paramref name="maxReplyBytes"/>: a longer one faults with "Response larger than {n} bytes".
+    /// </summary>
+    public static async Task<string> PostAsync(string url, IReadOnlyDictionary<string, string>? form, IReadOnlyDictionary<string, string>? headers, int maxReplyBytes)
     {
         using var request = form is null || form.Count == 0 ? WebRequest.Post(url, null, null) : WebRequest.Post(url, ToForm(form));
+        request.MaxResponseBytes = maxReplyBytes;
         if (headers is not null)
         {
             foreach (var (name, value) in headers)

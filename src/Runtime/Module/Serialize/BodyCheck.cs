@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Tu;
@@ -28,6 +29,7 @@ internal static class BodyCheck
 
     internal static BodyShape ShapeOf(Type type) => Shapes.GetOrAdd(type, BodyShapes.Build);
 
-    internal static InvalidDataException Fault(string format, params object[] args) =>
-        new(string.Format(CultureInfo.InvariantCulture, format, args));
+    [DoesNotReturn]
+    internal static void Fail(string format, params object[] args) =>
+        throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, format, args));
 }

@@ -41,7 +41,7 @@ internal ref struct BodyReader
     {
         if (count > Remaining)
         {
-            throw BodyCheck.Fault("The body needs {0} more bytes at offset {1}, but only {2} remain.", count, _position, Remaining);
+            BodyCheck.Fail("The body needs {0} more bytes at offset {1}, but only {2} remain.", count, _position, Remaining);
         }
     }
 }

@@ -16,13 +16,13 @@ internal abstract class BodyShape
 
         if (count < 0)
         {
-            throw BodyCheck.Fault("A collection count of {0} is negative.", count);
+            BodyCheck.Fail("A collection count of {0} is negative.", count);
         }
 
         // Every element takes at least one byte, so a count above what remains cannot be true.
         if (count > reader.Remaining)
         {
-            throw BodyCheck.Fault("A collection count of {0} exceeds the {1} bytes that remain.", count, reader.Remaining);
+            BodyCheck.Fail("A collection count of {0} exceeds the {1} bytes that remain.", count, reader.Remaining);
         }
 
         return count;
@@ -32,7 +32,7 @@ internal abstract class BodyShape
     {
         if (depth >= BodyCheck.MaxDepth)
         {
-            throw BodyCheck.Fault("The body nests deeper than {0} levels.", BodyCheck.MaxDepth);
+            BodyCheck.Fail("The body nests deeper than {0} levels.", BodyCheck.MaxDepth);
         }
 
         return depth + 1;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Tu.Engine.Assets;
 using Tu.Engine.Diagnostics;
@@ -21,6 +22,16 @@ public sealed class AssetCacheTests : AssetPackageTestBase
         Write("datas/set.asset.json", """
             { "type": "Tu.AssetCollection",
               "objects": [ { "$asset": "textures_Icons.Main" }, { "$asset": "configs_icons" }, { "$asset": "configs_hint" }, null ] }
+            """);
+        // A prebuilt atlas: one page (an atlas of the package) whose sprites it lists by reference.
+        WriteBytes("atlas/icons_0.png", Png);
+        Write("atlas/icons_0.atlas.json", """{ "sprites": [ { "name": "sword", "rect": [0, 0, 1, 1] }, { "name": "shield", "rect": [1, 1, 1, 1] } ] }""");
+        Write("atlas/icons.asset.json", """
+            { "type": "TuAtlas.TuAtlas",
+              "settings": { "maxSize": 512, "padding": 0 },
+              "Pages": [ { "Texture": { "$asset": "atlas_icons_0" }, "TexturePath": "Assets/Atlas/icons_0.png", "PageName": "Page_icons_0" } ],
+              "Sprites": [ { "$asset": "atlas_icons_0#sword" }, { "$asset": "atlas_icons_0#shield" } ],
+              "SpriteMetas": [ { "name": "sword", "spriteID": "1", "pivot": { "X": 0.5, "Y": 0.5 }, "rect": { "X": 0, "Y": 1, "Width": 1, "Height": 1 } } ] }
             """);
         StartOffline();
         _log = EngineConsole.BeginCapture();
@@ -146,10 +157,27 @@ public sealed class AssetCacheTests : AssetPackageTestBase
     }
 
     [Fact]
-    public void ThePrebuiltAtlasBranchIsNotAvailableYetAndUnknownTypesAreErrors()
+    public void APrebuiltAtlasFromThePackageGivesItsSpritesByLowerCaseTrimmedName()
+    {
+        Preload(EPathGroup.atlas, "icons");
+        var sword = AssetCacheHelper.GetSprite("icons", " Sword ", EAtlasType.tuAtlas);
+        Assert.Equal(("sword", new Rect(0, 1, 1, 1)), (sword!.Name, sword.Rect));
+        var atlas = AssetCacheHelper.GetAsset<TuAtlas.TuAtlas>("icons", "icons")!;
+        Assert.Same(atlas.GetPageTexture(0), sword.Texture);
+        Assert.Equal(("Page_icons_0", 512, 0, 1), (atlas.Pages[0].PageName, atlas.Settings.maxSize, atlas.Settings.padding, atlas.SpriteMetas.Count));
+        Assert.Equal(new Vector2(0.5f), atlas.SpriteMetas[0].pivot);
+        Assert.Equal("shield", AssetCacheHelper.GetSprite("icons", "SHIELD", EAtlasType.tuAtlas)!.Name);
+        Assert.Null(AssetCacheHelper.GetSprite("icons", "bow", EAtlasType.tuAtlas));
+
+        // The engine-atlas branch finds no sprite atlas there.
+        Assert.Null(AssetCacheHelper.GetSprite("icons", "sword"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void UnknownAtlasTypesAreErrors()
     {
         Preload(EPathGroup.atlas, "ui");
-        Assert.Contains("not available yet", Assert.Throws<NotSupportedException>(() => AssetCacheHelper.GetSprite("ui", "red", EAtlasType.tuAtlas)).Message, StringComparison.Ordinal);
         Assert.Equal("unknow atlas type", Assert.Throws<ArgumentException>(() => AssetCacheHelper.GetSprite("ui", "red", (EAtlasType)5)).Message);
     }
 

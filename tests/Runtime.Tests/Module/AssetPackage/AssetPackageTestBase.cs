@@ -117,7 +117,7 @@ public abstract class AssetPackageTestBase : EngineTestBase
     /// <summary>A new package singleton over a fresh asset library, as after a restart of the application.</summary>
     protected AssetPackageSingleton Restart()
     {
-        AssetLibrary.ResetShared();
+        Host.Assets = new AssetLibrary();
         Singleton = World.Ins.AddSingleton<AssetPackageSingleton>();
         return Singleton;
     }
@@ -160,8 +160,6 @@ public abstract class AssetPackageTestBase : EngineTestBase
 
     private static void ResetAssetStatics()
     {
-        AssetLibrary.ResetShared();
-        SpriteAtlasManager.Reset();
         AssetCacheHelper.assetDic.Clear();
         AssetCacheHelper._bindAtlasCache.Clear();
         AssetPackageSingleton.Instance = null;

@@ -80,11 +80,19 @@ public sealed class PlayModeTests : AssetPackageTestBase
     }
 
     [Fact]
-    public void ASuccessfulInitialisationIsLogged()
+    public void ASuccessfulInitialisationIsLoggedOnceAndReportsNoFailure()
     {
         Build();
         using var capture = EngineConsole.BeginCapture();
+        var failures = new List<string>();
+        Singleton.LoadResultEvent += (_, error) => failures.Add(error);
         Singleton.InitAsync(HostUrl, EAssetPlayMode.host);
+
         StepUntil(() => capture.TextsAt(LogLevel.Info).Contains("资源包初始化成功！"), "the log line");
+        Step(10);
+
+        Assert.Single(capture.TextsAt(LogLevel.Info), line => line == "资源包初始化成功！");
+        Assert.Empty(capture.TextsAt(LogLevel.Error));
+        Assert.Empty(failures);
     }
 }

@@ -118,4 +118,26 @@ public sealed class CheckListPlacesOnlyTheLinesInView : EngineTestBase
         Assert.Empty(rig.List.CachedItems);
         Assert.Empty(rig.List.VisibleItems);
     }
+
+    [Fact]
+    public void ScrollingWithinALineAllocatesNothingOnceWarm()
+    {
+        var rig = new ListRig(spacing: new Vector2(0, 10));
+        rig.List.InitItem(rig.Template, static (item, index) => item.Owner.GetComponent<UIParams>()!.IntParam = index);
+        rig.List.SetItems(10_000);
+        var span = (10_000 * 60) - 10 - 300;
+        for (var warm = 0; warm < 3; warm++)
+        {
+            rig.Pane.VerticalPosition = 1 - ((6000 + warm) / (float)span);
+            Step();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            rig.Pane.VerticalPosition = 1 - ((6000 + (i % 2 == 0 ? 5f : 10f)) / span);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -125,6 +125,7 @@ public sealed class LinkImageTextPlacesImagesAndRaisesSpanClicks : WidgetTestBas
         ClickAt(ScreenOf(label.Rect, boxes[1].Position + (boxes[1].Size / 2)));
 
         Assert.Equal(["link", "link"], _clicks.Select(c => c.Type));
+        Assert.All(_clicks, c => Assert.Equal("abc", c.Attrs["url"]));
     }
 
     [Theory]
@@ -139,7 +140,9 @@ public sealed class LinkImageTextPlacesImagesAndRaisesSpanClicks : WidgetTestBas
         _ = label.Mesh;
 
         foreach (var info in label.CustomInfos)
+        {
             ClickAt(ScreenOf(label.Rect, info.boxes[0].Position + (info.boxes[0].Size / 2)));
+        }
 
         Assert.Equal(["link", "other"], _clicks.Select(c => c.Type));
         Assert.Equal(opened, Opener.Opened);
@@ -156,7 +159,28 @@ public sealed class LinkImageTextPlacesImagesAndRaisesSpanClicks : WidgetTestBas
         Assert.Empty(label.ImagesPool);
     }
 
+    [Fact]
+    public void AnOverriddenRenderedTextThatChangesIsLaidOutAgain()
+    {
+        var label = Label<Shouting>("shout", 100, 100, 400, 100, "ab");
+        var narrow = label.PreferredWidth;
+
+        label.Times = 3;
+        label.MarkMeshDirty();
+
+        Assert.Equal("ababab", label.m_OutputText);
+        Assert.Equal(6 * 4, label.Mesh.VertexCount);
+        Assert.True(label.PreferredWidth > narrow * 2);
+    }
+
     private void ClickAt(Vector2 screen) => ClickAt(screen.X, screen.Y);
+
+    private sealed class Shouting : LinkImageText
+    {
+        public int Times { get; set; } = 1;
+
+        public override string GetOutputCustomText(string outputText) => string.Concat(Enumerable.Repeat(base.GetOutputCustomText(outputText), Times));
+    }
 
     private sealed class RecordingOpener : IUrlOpener
     {

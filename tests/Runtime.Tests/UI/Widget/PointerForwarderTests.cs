@@ -114,7 +114,9 @@ public sealed class LongPressRepeatsAfterTheStartDuration : WidgetTestBase
         Assert.InRange(_pressTimes[0] - down, 0.5f - (1.5f * Frame), 0.5f + (1.5f * Frame));
         Assert.InRange(_pressTimes.Count, 10, 12);
         for (var i = 1; i < _pressTimes.Count; i++)
+        {
             Assert.InRange(_pressTimes[i] - _pressTimes[i - 1], Frame * 0.5f, Frame * 1.5f);
+        }
     }
 
     [Fact]

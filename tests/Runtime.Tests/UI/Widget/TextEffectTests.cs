@@ -76,7 +76,9 @@ public sealed class GradientColoursFromBottomToTop : WidgetTestBase
         var gradient = Place("g", 0, 0, 10, 10).Owner.AddComponent<TextGradient>();
         var mesh = new UiMesh();
         foreach (var y in new[] { 0f, 25f, 100f })
+        {
             mesh.AddVertex(new UiVertex(new Vector2(0, y), Vector2.Zero, new Color32(9, 9, 9, 9)));
+        }
 
         gradient.ModifyMesh(mesh);
 

@@ -77,6 +77,22 @@ public sealed class WindowsLoadFromTheUisGroup : PackagedDataTestBase
     }
 
     [Fact]
+    public void WindowsOfTheBundleOpenAndCloseByClass()
+    {
+        var wait = Manager.InitAsync("MainUIs");
+        StepUntil(() => wait.IsDone, "the bundle");
+
+        Manager.OpenWindow<UIMail>("mail");
+        var mail = Manager.GetUI<UIMail>()!;
+        Assert.Equal((true, (object?)"mail"), (mail.IsVisible, mail.ViewModel));
+        Manager.HideAll();
+        Assert.False(mail.IsVisible);
+        Manager.UnloadUI<UIMail>();
+        Assert.True(mail.Owner.IsDestroyed);
+        Assert.Null(Manager.GetUI<UIMail>());
+    }
+
+    [Fact]
     public async Task ALoadByNameSetsIsLoadingAndOpenWindowAsyncDuringItOpensNothing()
     {
         var wait = Manager.LoadUI("UIShop");

@@ -141,6 +141,12 @@ public sealed class KChannel : AChannel
         try
         {
             kcp.Update(timeNow);
+
+            // What a send or an input queued leaves in this pass; the interval still paces resends and probes.
+            if (kcp.HasNewOutput)
+            {
+                kcp.Flush();
+            }
         }
         catch (Exception e)
         {

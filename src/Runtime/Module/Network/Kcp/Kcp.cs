@@ -76,6 +76,9 @@ public sealed class Kcp : IDisposable
     private readonly KcpSegmentList receiveQueue = new();
 
     private ulong[] acks = new ulong[16];
+
+    // Released segments keep their arrays, up to a send and a receive window of them, so steady traffic skips the pool.
+    private int keptArrays;
     private int ackCount;
     private byte[] buffer;
 
@@ -107,7 +110,13 @@ public sealed class Kcp : IDisposable
     private uint nextProbe;
 
     private int fastResend;
+    private int fastLimit = DefaultFastLimit;
     private int deadLink = DefaultDeadLink;
+
+    // No segment in flight resends before this time (ms), and none is due for a fast resend while this is false:
+    // a flush then sends only the new segments instead of visiting every segment in flight.
+    private uint earliestResend;
+    private bool mayResendEarly = true;
     private bool disposed;
 
     /// <summary>Creates an engine that writes <paramref name="conv"/> into its segments and hands them to <paramref name="output"/>.</summary>
@@ -186,7 +195,15 @@ public sealed class Kcp : IDisposable
     }
 
     /// <summary>Fast resend stops once a segment has been sent this many times; 0 or less means no limit.</summary>
-    public int FastLimit { get; set; } = DefaultFastLimit;
+    public int FastLimit
+    {
+        get => fastLimit;
+        set
+        {
+            fastLimit = value;
+            mayResendEarly = true;
+        }
+    }
 
     /// <summary>Some segment has been sent <see cref="DeadLink"/> times without acknowledgement.</summary>
     public bool IsDeadLink { get; private set; }
@@ -244,6 +261,7 @@ public sealed class Kcp : IDisposable
         NoDelay = noDelay;
         minRto = noDelay ? NoDelayMinRto : NormalMinRto;
         fastResend = fastResendCount;
+        mayResendEarly = true;
         NoCongestionWindow = noCongestionWindow;
     }
 
@@ -362,6 +380,7 @@ public sealed class Kcp : IDisposable
         var previousUna = sendUna;
         var hasAck = false;
         uint maxAck = 0;
+        uint maxAckTs = 0;
         var result = 0;
         while (data.Length >= Overhead)
         {
@@ -395,6 +414,7 @@ public sealed class Kcp : IDisposable
                     if (!hasAck || Diff(header.Sn, maxAck) > 0)
                     {
                         maxAck = header.Sn;
+                        maxAckTs = header.Ts;
                         hasAck = true;
                     }
 
@@ -418,7 +438,7 @@ public sealed class Kcp : IDisposable
 
         if (hasAck)
         {
-            CountFastAcks(maxAck);
+            CountFastAcks(maxAck, maxAckTs);
         }
 
         if (Diff(sendUna, previousUna) > 0)
@@ -456,6 +476,23 @@ public sealed class Kcp : IDisposable
             }
 
             Flush();
+        }
+    }
+
+    /// <summary>
+    /// Whether a flush now would send something new: acknowledgements, a window probe or tell, or queued segments the
+    /// windows admit. The channel flushes these in the pass that finds them instead of waiting for the interval.
+    /// </summary>
+    public bool HasNewOutput
+    {
+        get
+        {
+            if (disposed || !updated)
+            {
+                return false;
+            }
+
+            return ackCount > 0 || probe != 0 || (sendQueue.Head is not null && Diff(sendNext, sendUna + (uint)AdmittedWindow()) < 0);
         }
     }
 
@@ -524,12 +561,20 @@ public sealed class Kcp : IDisposable
         }
 
         probe = 0;
+        var lastInFlight = sendBuffer.Tail;
         MoveToSendBuffer();
         var resendAfter = fastResend > 0 ? fastResend : int.MaxValue;
         var firstDelay = NoDelay ? 0 : rto >> 3;
         var fastResent = false;
         var timedOut = false;
-        for (var segment = sendBuffer.Head; segment is not null; segment = segment.Next)
+        var visitAll = lastInFlight is null || mayResendEarly || Diff(current, earliestResend) >= 0;
+        if (visitAll)
+        {
+            mayResendEarly = false;
+            earliestResend = current + MaxRto;
+        }
+
+        for (var segment = visitAll ? sendBuffer.Head : lastInFlight!.Next; segment is not null; segment = segment.Next)
         {
             if (segment.Xmit == 0)
             {
@@ -542,7 +587,7 @@ public sealed class Kcp : IDisposable
                 segment.ResendTs = current + (uint)segment.Rto;
                 timedOut = true;
             }
-            else if (segment.FastAck >= resendAfter && (FastLimit <= 0 || segment.Xmit <= FastLimit))
+            else if (segment.FastAck >= resendAfter && (fastLimit <= 0 || segment.Xmit <= fastLimit))
             {
                 segment.FastAck = 0;
                 segment.ResendTs = current + (uint)segment.Rto;
@@ -550,10 +595,21 @@ public sealed class Kcp : IDisposable
             }
             else
             {
+                if (Diff(segment.ResendTs, earliestResend) < 0)
+                {
+                    earliestResend = segment.ResendTs;
+                }
+
                 continue;
             }
 
             segment.Xmit++;
+            segment.Ts = current;
+            if (Diff(segment.ResendTs, earliestResend) < 0)
+            {
+                earliestResend = segment.ResendTs;
+            }
+
             offset = EnsureRoom(offset, Overhead + segment.Length);
             new KcpHeader(Conv, KcpCommand.Push, segment.Frg, freeWindow, current, segment.Sn, receiveNext, (uint)segment.Length)
                 .Write(buffer.AsSpan(offset));
@@ -587,6 +643,16 @@ public sealed class Kcp : IDisposable
         ReleaseAll(sendBuffer);
         ReleaseAll(receiveBuffer);
         ReleaseAll(receiveQueue);
+        foreach (var segment in segmentPool)
+        {
+            if (segment.Data.Length > 0)
+            {
+                arrayPool.Return(segment.Data);
+                segment.Data = [];
+            }
+        }
+
+        keptArrays = 0;
         arrayPool.Return(buffer);
         buffer = [];
     }
@@ -634,25 +700,48 @@ public sealed class Kcp : IDisposable
             return;
         }
 
-        for (var segment = sendBuffer.Head; segment is not null; segment = segment.Next)
+        // The buffer is in sn order: search from the nearer end, as reordered acks land anywhere in it.
+        var found = Diff(sn, sendUna) <= Diff(sendNext, sn) ? FindFromHead(sn) : FindFromTail(sn);
+        if (found is not null)
         {
-            if (segment.Sn == sn)
-            {
-                sendBuffer.Remove(segment);
-                Release(segment);
-                break;
-            }
-
-            if (Diff(sn, segment.Sn) < 0)
-            {
-                break;
-            }
+            sendBuffer.Remove(found);
+            Release(found);
         }
 
         sendUna = sendBuffer.Head?.Sn ?? sendNext;
     }
 
-    private void CountFastAcks(uint maxAck)
+    private KcpSegment? FindFromHead(uint sn)
+    {
+        for (var segment = sendBuffer.Head; segment is not null && Diff(sn, segment.Sn) >= 0; segment = segment.Next)
+        {
+            if (segment.Sn == sn)
+            {
+                return segment;
+            }
+        }
+
+        return null;
+    }
+
+    private KcpSegment? FindFromTail(uint sn)
+    {
+        for (var segment = sendBuffer.Tail; segment is not null && Diff(segment.Sn, sn) >= 0; segment = segment.Prev)
+        {
+            if (segment.Sn == sn)
+            {
+                return segment;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Counts a duplicate ack for every segment below <paramref name="maxAck"/> that was last sent no later than the
+    /// acked one (sent at <paramref name="ackedTs"/>): an ack of a segment sent before a resend says nothing about it.
+    /// </summary>
+    private void CountFastAcks(uint maxAck, uint ackedTs)
     {
         if (Diff(maxAck, sendUna) < 0 || Diff(maxAck, sendNext) >= 0)
         {
@@ -661,7 +750,11 @@ public sealed class Kcp : IDisposable
 
         for (var segment = sendBuffer.Head; segment is not null && Diff(maxAck, segment.Sn) > 0; segment = segment.Next)
         {
-            segment.FastAck++;
+            if (Diff(ackedTs, segment.Ts) >= 0)
+            {
+                segment.FastAck++;
+                mayResendEarly |= fastResend > 0 && segment.FastAck >= fastResend && (fastLimit <= 0 || segment.Xmit <= fastLimit);
+            }
         }
     }
 
@@ -811,14 +904,15 @@ public sealed class Kcp : IDisposable
         }
     }
 
-    private void MoveToSendBuffer()
+    private int AdmittedWindow()
     {
         var window = Math.Min(sendWindow, remoteWindow);
-        if (!NoCongestionWindow)
-        {
-            window = Math.Min(window, congestionWindow);
-        }
+        return NoCongestionWindow ? window : Math.Min(window, congestionWindow);
+    }
 
+    private void MoveToSendBuffer()
+    {
+        var window = AdmittedWindow();
         while (Diff(sendNext, sendUna + (uint)window) < 0 && sendQueue.Head is { } segment)
         {
             sendQueue.Remove(segment);
@@ -851,19 +945,41 @@ public sealed class Kcp : IDisposable
     private KcpSegment NewSegment(int capacity)
     {
         var segment = segmentPool.Count > 0 ? segmentPool.Pop() : new KcpSegment();
-        segment.Data = capacity > 0 ? arrayPool.Rent(capacity) : [];
+        if (segment.Data.Length > 0)
+        {
+            keptArrays--;
+            if (segment.Data.Length < capacity)
+            {
+                arrayPool.Return(segment.Data);
+                segment.Data = [];
+            }
+        }
+
+        if (segment.Data.Length < capacity)
+        {
+            segment.Data = arrayPool.Rent(capacity);
+        }
+
         segment.Length = 0;
         return segment;
     }
 
+    /// <summary>Keeps the segment for reuse, with its array while the engine keeps fewer than a send and a receive window of them.</summary>
     private void Release(KcpSegment segment)
     {
         if (segment.Data.Length > 0)
         {
-            arrayPool.Return(segment.Data);
+            if (keptArrays < sendWindow + receiveWindow)
+            {
+                keptArrays++;
+            }
+            else
+            {
+                arrayPool.Return(segment.Data);
+                segment.Data = [];
+            }
         }
 
-        segment.Data = [];
         segmentPool.Push(segment);
     }
 

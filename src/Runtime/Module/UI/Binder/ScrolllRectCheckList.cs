@@ -46,6 +46,8 @@ public sealed class ScrolllRectCheckList : SceneComponent
     private readonly Dictionary<UiRect, int> _visibleItems = [];
     private readonly List<UiRect> _itemCache = [];
     private ScrollPane? _scrollRect;
+    private UiRect? _scrollRectTransform;
+    private UiRect? _viewport;
     private UiRect? _content;
     private float _cellWidth;
     private float _cellHeight;
@@ -150,6 +152,8 @@ public sealed class ScrolllRectCheckList : SceneComponent
         _isInit = true;
         _scrollRect = Owner.GetComponent<ScrollPane>();
         _content = _scrollRect?.Content;
+        _scrollRectTransform = _scrollRect?.Owner.GetComponent<UiRect>();
+        _viewport = _scrollRect?.Viewport ?? _scrollRectTransform;
         pool = Owner.AddComponent<InstancePool>();
         _scrollRect?.Changed.Add(_ => UpdateVisibleItems(false));
         if (itemTemplate is null)
@@ -165,9 +169,7 @@ public sealed class ScrolllRectCheckList : SceneComponent
         GrowCache(VisibleItemCount());
     }
 
-    private UiRect? ViewportRect => _scrollRect is null ? null : _scrollRect.Viewport ?? _scrollRect.Owner.GetComponent<UiRect>();
-
-    private float ViewportMainSize => ViewportRect is { } view ? (isHorizontal ? view.Width : view.Height) : 0;
+    private float ViewportMainSize => _viewport is { } view ? (isHorizontal ? view.Width : view.Height) : 0;
 
     private int VisibleItemCount()
     {
@@ -271,7 +273,7 @@ public sealed class ScrolllRectCheckList : SceneComponent
         var d = end - start;
         var n = CrossCount;
         var lastLine = itemCount / n - (itemCount % n == 0 ? 1 : 0);
-        var view = _scrollRect!.Owner.GetComponent<UiRect>()!.SizeAdjust;
+        var view = _scrollRectTransform?.SizeAdjust ?? Vector2.Zero;
         var size = content.SizeAdjust;
         bool beforeStart;
         bool pastEnd;
@@ -296,7 +298,7 @@ public sealed class ScrolllRectCheckList : SceneComponent
 
     private Vector2 CentringOffset()
     {
-        var view = ViewportRect;
+        var view = _viewport;
         if (view is null)
         {
             return Vector2.Zero;

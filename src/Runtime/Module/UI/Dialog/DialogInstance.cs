@@ -1,8 +1,20 @@
+using Tu.Engine.Scenes;
+
 namespace Tu;
 
 /// <summary>What the system dialogs' static calls do when their dialog is not in the scene.</summary>
 internal static class DialogInstance
 {
-    /// <summary>Logs that <paramref name="call"/> of <paramref name="dialog"/> was ignored for want of an instance.</summary>
-    public static void Missing(string dialog, string call) => Log.Warning(dialog + " instance is null, " + call + " ignored");
+    /// <summary><paramref name="self"/> when alive; else null, with a warning that <paramref name="call"/> was ignored.</summary>
+    public static T? Live<T>(T? self, string call)
+        where T : SceneComponent
+    {
+        if (EngineObjects.IsAlive(self))
+        {
+            return self;
+        }
+
+        Log.Warning(typeof(T).Name + " instance is null, " + call + " ignored");
+        return null;
+    }
 }

@@ -93,7 +93,7 @@ public sealed class HUDFloatText : SceneComponent
             y = MathF.Max(y, entry.offset);
             var transform = entry.template.Transform;
             transform.LocalPosition = new Vector3(0f, y, 0f);
-            var height = entry.template.GetComponent<UiRect>()?.Height ?? 0f;
+            var height = entry.rect?.Height ?? 0f;
             y += MathF.Round(transform.LocalScale.Y * (height + space), MidpointRounding.ToEven);
         }
     }
@@ -189,6 +189,7 @@ public sealed class HUDFloatText : SceneComponent
             template = instance;
             this.group = group;
             this.label = label;
+            rect = instance.GetComponent<UiRect>();
         }
 
         /// <summary>When the entry was created or reused, in seconds of game time.</summary>
@@ -211,5 +212,7 @@ public sealed class HUDFloatText : SceneComponent
         public float movementStart => time + stay;
 
         internal UiGroup group { get; }
+
+        internal UiRect? rect { get; }
     }
 }

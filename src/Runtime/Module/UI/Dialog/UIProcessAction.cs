@@ -41,7 +41,7 @@ public sealed class UIProcessAction : SceneComponent
     /// <summary>Shows the popup for <paramref name="duration"/> seconds; see <see cref="ShowAcition"/>.</summary>
     public static void ShowAction(string text, float duration, Action? callback, string soundName)
     {
-        if (Live(nameof(ShowAction)) is { } self)
+        if (DialogInstance.Live(_self, nameof(ShowAction)) is { } self)
         {
             self.ShowAcition(text, duration, callback, soundName);
         }
@@ -50,7 +50,7 @@ public sealed class UIProcessAction : SceneComponent
     /// <summary>Stops the bar and hides the popup without the callback.</summary>
     public static void DisableAction()
     {
-        if (Live(nameof(DisableAction)) is { } self)
+        if (DialogInstance.Live(_self, nameof(DisableAction)) is { } self)
         {
             self.timer = 0f;
             self.go = false;
@@ -138,17 +138,6 @@ public sealed class UIProcessAction : SceneComponent
         {
             _self = null;
         }
-    }
-
-    private static UIProcessAction? Live(string call)
-    {
-        if (EngineObjects.IsAlive(_self))
-        {
-            return _self;
-        }
-
-        DialogInstance.Missing(nameof(UIProcessAction), call);
-        return null;
     }
 
     /// <summary>The cancel click: hides the popup, without the callback.</summary>

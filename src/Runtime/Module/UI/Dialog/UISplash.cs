@@ -27,14 +27,12 @@ public sealed class UISplash : SceneComponent
 
     public static void Show()
     {
-        var self = _self;
-        if (!EngineObjects.IsAlive(self))
+        if (DialogInstance.Live(_self, nameof(Show)) is not { } self)
         {
-            DialogInstance.Missing(nameof(UISplash), nameof(Show));
             return;
         }
 
-        self!.Owner.SetActive(true);
+        self.Owner.SetActive(true);
         self.SetAlpha(0f);
         self.begin = true;
         self.timer = 0f;

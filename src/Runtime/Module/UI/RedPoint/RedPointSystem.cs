@@ -179,7 +179,13 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
 
     private string? GetText(string key) => TextOf(Get(key));
 
-    private void EnsureModules() => EnsureModules(RedPointHelper.CodeAssembly());
+    private void EnsureModules()
+    {
+        if (!_modulesLoaded)
+        {
+            EnsureModules(RedPointHelper.CodeAssembly());
+        }
+    }
 
     // Types in order; only direct subclasses of RedPointModule; the first class with a name wins.
     private void LoadModules(Assembly? code)

@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
+using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 
 namespace Tu;
@@ -27,6 +28,7 @@ public class LinkImageText : PlainLabel, IClickReceiver
     private readonly List<SpriteView> m_ImagesPool = [];
     private readonly List<int> m_ImagesVertexIndex = [];
     private readonly List<CustomInfo> m_CustomInfos = [];
+    private CustomClickEvent _onCustomClick = new();
 
     /// <summary>Finds the sprite of an inline image's src; null: the built-in resource of that name.</summary>
     public static Func<string, Sprite?>? funLoadSprite { get; set; }
@@ -34,8 +36,13 @@ public class LinkImageText : PlainLabel, IClickReceiver
     /// <summary>The text actually laid out and drawn.</summary>
     public string m_OutputText { get; private set; } = string.Empty;
 
-    /// <summary>Raised with a clicked span's type and attributes.</summary>
-    public CustomClickEvent onCustomClick { get; set; } = new();
+    /// <summary>Raised with a clicked span's type and attributes; a copy of the object starts with no listeners.</summary>
+    [NotSerialized]
+    public CustomClickEvent onCustomClick
+    {
+        get => _onCustomClick;
+        set => _onCustomClick = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The clickable spans of the current text with their boxes in the label's local space.</summary>
     public IReadOnlyList<CustomInfo> CustomInfos => m_CustomInfos;
@@ -49,7 +56,15 @@ public class LinkImageText : PlainLabel, IClickReceiver
     public override void MarkMeshDirty()
     {
         base.MarkMeshDirty();
-        m_OutputText = GetOutputCustomText(Text);
+        var output = GetOutputCustomText(Text);
+        if (!string.Equals(output, m_OutputText, StringComparison.Ordinal))
+        {
+            // A new rendered text needs a new layout; that marks the mesh dirty again, which places the images.
+            m_OutputText = output;
+            TextChanged();
+            return;
+        }
+
         m_ImagesVertexIndex.Clear();
         foreach (Match match in s_ImageRegex.Matches(m_OutputText))
         {

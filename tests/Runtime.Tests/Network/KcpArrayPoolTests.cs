@@ -1,0 +1,102 @@
+using System.Buffers;
+
+namespace Tu.Framework.Tests.Network;
+
+public sealed class KcpArrayPoolTests
+{
+    [Fact]
+    public void IdleEnginesKeepAtMostAWindowOfArraysAndGiveEveryArrayBackOnDispose()
+    {
+        var pool = new CountingPool();
+        var pair = new PooledPair(pool);
+        for (var step = 0; step < 200; step++)
+        {
+            pair.Step(step < 100 ? 5 : 0);
+        }
+
+        Assert.Equal(500, pair.Received);
+        Assert.Equal(0, pair.A.WaitSnd);
+
+        // Two output buffers, and per engine at most a send and a receive window of kept arrays.
+        Assert.InRange(pool.Outstanding, 2, 2 + (2 * (8 + 8)));
+        pair.Dispose();
+        Assert.Equal(0, pool.Outstanding);
+    }
+
+    /// <summary>Two engines with windows of 8 on a pool, joined directly (every datagram arrives in the next step).</summary>
+    private sealed class PooledPair : IDisposable
+    {
+        private readonly List<byte[]> toA = [];
+        private readonly List<byte[]> toB = [];
+        private readonly byte[] destination = new byte[4096];
+        private uint now;
+
+        public PooledPair(ArrayPool<byte> pool)
+        {
+            A = new Kcp(1, (buffer, count) => toB.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
+            B = new Kcp(2, (buffer, count) => toA.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
+            foreach (var kcp in new[] { A, B })
+            {
+                kcp.SetWindowSize(8, 8);
+                kcp.SetNoDelay(true, 10, 2, true);
+            }
+        }
+
+        public Kcp A { get; }
+
+        public Kcp B { get; }
+
+        public int Received { get; private set; }
+
+        public void Step(int messages)
+        {
+            now += 10;
+            foreach (var datagram in toB.ToList())
+            {
+                B.Input(datagram);
+            }
+
+            foreach (var datagram in toA.ToList())
+            {
+                A.Input(datagram);
+            }
+
+            toA.Clear();
+            toB.Clear();
+            for (var i = 0; i < messages; i++)
+            {
+                A.Send(new byte[1000]);
+            }
+
+            while (B.Receive(destination) >= 0)
+            {
+                Received++;
+            }
+
+            A.Update(now);
+            B.Update(now);
+        }
+
+        public void Dispose()
+        {
+            A.Dispose();
+            B.Dispose();
+        }
+    }
+
+    private sealed class CountingPool : ArrayPool<byte>
+    {
+        private readonly HashSet<byte[]> _out = new(ReferenceEqualityComparer.Instance);
+
+        public int Outstanding => _out.Count;
+
+        public override byte[] Rent(int minimumLength)
+        {
+            var array = new byte[minimumLength];
+            _out.Add(array);
+            return array;
+        }
+
+        public override void Return(byte[] array, bool clearArray = false) => Assert.True(_out.Remove(array), "an array was returned twice or was never rented");
+    }
+}

@@ -7,13 +7,19 @@ namespace Game.UI;
 
 /// <summary>
 /// The login window: the account entry and the login button. A login covers the screen with the wait cover while
-/// it connects; a failure shows its reason in a red toast and under the button, and the window stays usable.
+/// it connects; a failure shows its reason in a red toast and under the button, and the window stays usable. The
+/// account of the last successful login is kept in the preferences and logs in by itself when the game starts
+/// again, until the player logs out.
 /// </summary>
 public sealed class UILogin : UIBase
 {
     /// <summary>The account the entry starts with.</summary>
     public const string DefaultAccount = "demo";
 
+    /// <summary>The preference holding the account that logs in by itself.</summary>
+    public const string SavedAccountKey = "game-last-account";
+
+    private static bool _autoLoginTried;
     private bool _busy;
 
     public TextVisual? title;
@@ -60,10 +66,29 @@ public sealed class UILogin : UIBase
             title.Text = EventSystem.Instance?.Invoke<TitleQuery, string>(new TitleQuery(GlobalSettings.Settings.Version)) ?? string.Empty;
         }
 
-        if (account is not null && account.Text.Length == 0)
+        if (account is null)
+        {
+            return;
+        }
+
+        var saved = Tu.Engine.Platform.Preferences.GetString(SavedAccountKey);
+        if (!_autoLoginTried && saved.Length > 0)
+        {
+            _autoLoginTried = true;
+            account.Text = saved;
+            Login();
+        }
+        else if (account.Text.Length == 0)
         {
             account.Text = DefaultAccount;
         }
+    }
+
+    /// <summary>Forgets the saved account (a logout), so the next start waits for the player.</summary>
+    public static void ForgetAccount()
+    {
+        Tu.Engine.Platform.Preferences.DeleteKey(SavedAccountKey);
+        Tu.Engine.Platform.Preferences.Save();
     }
 
     private System.Collections.IEnumerator LoginRoutine(string name)
@@ -96,6 +121,8 @@ public sealed class UILogin : UIBase
             yield break;
         }
 
+        Tu.Engine.Platform.Preferences.SetString(SavedAccountKey, name);
+        Tu.Engine.Platform.Preferences.Save();
         CloseWindow();
         UIManagerSingleton.Instance?.OpenWindow<UIMain>();
     }

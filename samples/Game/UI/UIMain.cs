@@ -43,8 +43,14 @@ public sealed class UIMain : UIBase, IReceiveEvent
         }
     }
 
-    /// <summary>Leaves the game: the session is closed and the login window opens again.</summary>
+    /// <summary>Leaves the game: the session is closed, the saved account forgotten, and the login window opens again.</summary>
     public void Logout()
+    {
+        UILogin.ForgetAccount();
+        ReturnToLogin();
+    }
+
+    private void ReturnToLogin()
     {
         GameNet.Instance?.Logout();
         RedPointSystem.IsEnterGame = false;
@@ -95,7 +101,7 @@ public sealed class UIMain : UIBase, IReceiveEvent
                 break;
             case GameEventType.Disconnected:
                 GameOverlay.Current?.Toast(GameText.Format("toast_disconnected", e.IntParam), isError: true);
-                Logout();
+                ReturnToLogin();
                 break;
         }
     }

@@ -34,7 +34,20 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static bool Shown(string path) => DemoDriver.Find(path).ActiveInHierarchy;
+    private const string SavedAccount = "game-last-account";
+
+    /// <summary>Whether the object is there and active; false while it is not loaded yet.</summary>
+    private static bool Shown(string path)
+    {
+        try
+        {
+            return DemoDriver.Find(path).ActiveInHierarchy;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     private static string? Toast => Shown("Main/Overlay/Toast") ? DemoDriver.Text("Main/Overlay/Toast/Text") : null;
 
@@ -81,6 +94,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.True(_rig.RunUntil(() => Shown(MainWindow)), Describe());
         Assert.False(Shown(Login));
         Assert.Equal("demo", DemoDriver.Text(MainWindow + "/Top/Player"));
+        Assert.Equal("demo", Preferences.GetString(SavedAccount));
 
         // The first run shows the guide; once closed it is kept done.
         Assert.True(Shown("Main/Guide"));
@@ -147,6 +161,30 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         _player.Click("UIMessageBox/Panel/Right");
         Assert.True(_rig.RunUntil(() => Shown(Login)), Describe());
         Assert.False(Shown(MainWindow));
+        Assert.False(Preferences.HasKey(SavedAccount));
+    }
+
+    [Fact]
+    public void TheLastAccountLogsInByItselfOnTheNextStartUntilTheLogout()
+    {
+        Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(Login)), Describe());
+        _player.Click(Login + "/Login");
+        Assert.True(_rig.RunUntil(() => Shown(MainWindow)), Describe());
+
+        _rig.Restart();
+        Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(MainWindow)), Describe());
+        Assert.Equal("demo", DemoDriver.Text(MainWindow + "/Top/Player"));
+
+        _player.Click("Main/Guide/Ok");
+        _player.Click(MainWindow + "/Tabs/Settings");
+        _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
+        _player.Click("UIMessageBox/Panel/Right");
+        Assert.True(_rig.RunUntil(() => Shown(Login)), Describe());
+        _rig.Restart();
+        Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(Login)), Describe());
+        _rig.Run(30);
+        Assert.True(Shown(Login));
+        Assert.False(Waiting);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
             return;
         }
 
-        GameOverlay.Current?.Toast(GameText.Format("toast_swapped", NameAt(to), NameAt(from)));
+        UIToast.Show(GameText.Format("toast_swapped", NameAt(to), NameAt(from)));
     }
 
     /// <summary>The slot view whose rectangle holds the screen point, or null.</summary>
@@ -73,7 +73,7 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
         var error = await GameNet.Instance!.RefreshBagAsync();
         if (error != 0)
         {
-            GameOverlay.Current?.Toast(GameText.Format("login_error_other", error), isError: true);
+            UIToast.ShowRed(GameText.Format("login_error_other", error));
         }
     }
 

@@ -82,7 +82,7 @@ public sealed class BagSlotView : SceneComponent
         var slots = ModelSingleton.Instance!.GetModel<BagModel>()!.Slots;
         if (Index < slots.Count && TableSingleton.Instance.Get<ItemData>(slots[Index].ItemId) is { } row)
         {
-            GameOverlay.Current?.Toast(GameText.Get(row.Name) + ": " + GameText.Get(row.Description));
+            UIToast.Show(GameText.Get(row.Name) + ": " + GameText.Get(row.Description));
         }
     }
 

@@ -70,6 +70,7 @@ public sealed class GameMain : SceneComponent
             yield break;
         }
 
+        FirstRunGuide.Prepare();
         UILoading.Hide();
         windows.OpenWindow<UILogin>();
         EventSystem.SendEvent(GameEventType.MainScreenShown, this);

@@ -62,7 +62,7 @@ public sealed class MailPage : UISubPanel, IReceiveEvent
     {
         if (await GameNet.Instance!.ReadMailAsync(id) == 0)
         {
-            GameOverlay.Current?.Toast(GameText.Get("toast_mail_read"));
+            UIToast.Show(GameText.Get("toast_mail_read"));
         }
     }
 

@@ -89,6 +89,6 @@ public sealed class SettingsPage : UISubPanel
         }
 
         EventSystem.SendEventInt(GameEventType.LanguageChanged, this, (int)language);
-        GameOverlay.Current?.Toast(GameText.Get("toast_language"));
+        UIToast.Show(GameText.Get("toast_language"));
     }
 }

@@ -6,7 +6,7 @@ using Tu.Engine.UI;
 namespace Game.UI;
 
 /// <summary>
-/// The login window: the account entry and the login button. A login covers the screen with the wait cover while
+/// The login window: the account entry and the login button. A login covers the screen with the wait overlay while
 /// it connects; a failure shows its reason in a red toast and under the button, and the window stays usable. The
 /// account of the last successful login is kept in the preferences and logs in by itself when the game starts
 /// again, until the player logs out.
@@ -99,14 +99,14 @@ public sealed class UILogin : UIBase
             status.Text = string.Empty;
         }
 
-        GameOverlay.Current?.Wait(true, GameText.Get("login_connecting"));
+        UIWait.ShowWait(true, UIWait.ETimeOutType.Short, GameText.Get("login_connecting"));
         var login = GameNet.Instance!.LoginAsync(GameModel.LoginUrl, name);
         while (!login.IsCompleted)
         {
             yield return null;
         }
 
-        GameOverlay.Current?.Wait(false);
+        UIWait.ShowWait(false);
         _busy = false;
         var error = login.IsCompletedSuccessfully ? login.Result : ErrorCore.ERR_Exception;
         if (error != 0)
@@ -117,7 +117,7 @@ public sealed class UILogin : UIBase
                 status.Text = text;
             }
 
-            GameOverlay.Current?.Toast(text, isError: true);
+            UIToast.ShowRed(text);
             yield break;
         }
 

@@ -6,18 +6,19 @@ using Tu.Engine.UI;
 namespace Game.UI;
 
 /// <summary>
-/// The main window: the player's name, a typewriter greeting, the notice line, and three tab pages (bag, mail,
+/// The main window: the player's name, a typewriter greeting (the notice runs in the lamp above it), and three tab pages (bag, mail,
 /// settings) switched by <see cref="UITogglePanel"/>. A lost connection brings the login window back.
 /// </summary>
 public sealed class UIMain : UIBase, IReceiveEvent
 {
+    /// <summary>Times the notice runs through the lamp.</summary>
+    public const int NoticePasses = 3;
+
     private readonly UITogglePanel _tabs = new();
 
     public TextVisual? playerName;
 
     public UITypeWriter? greeting;
-
-    public MarqueeLine? notice;
 
     public UiSwitch? bagTab;
 
@@ -83,7 +84,7 @@ public sealed class UIMain : UIBase, IReceiveEvent
         greeting?.SetText(GameText.Format("main_greeting", name));
         _tabs.PreShow(0);
         _ = GameNet.Instance?.RefreshMailsAsync();
-        GuideOverlay.Current?.ShowOnce();
+        FirstRunGuide.ShowOnce(bagPage?.list?.Owner.GetComponent<UiRect>());
     }
 
     private void OnGameEvent(TuEvent e)
@@ -91,7 +92,7 @@ public sealed class UIMain : UIBase, IReceiveEvent
         switch (e.EventType)
         {
             case GameEventType.NoticeReceived:
-                notice?.Play(e.StringParam);
+                UILamp.AddLamp(e.StringParam, NoticePasses);
                 break;
             case GameEventType.MailChanged:
                 RedPointSystem.Ins.RefreshModule(MailRedPoint.ModuleName);
@@ -100,7 +101,7 @@ public sealed class UIMain : UIBase, IReceiveEvent
                 greeting?.SetText(GameText.Format("main_greeting", GameNet.Instance?.PlayerName ?? string.Empty));
                 break;
             case GameEventType.Disconnected:
-                GameOverlay.Current?.Toast(GameText.Format("toast_disconnected", e.IntParam), isError: true);
+                UIToast.ShowRed(GameText.Format("toast_disconnected", e.IntParam));
                 ReturnToLogin();
                 break;
         }

@@ -16,6 +16,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
     private const string Login = "Main/Windows/UILogin";
     private const string MainWindow = "Main/Windows/UIMain";
     private const string Bag = MainWindow + "/Pages/BagPage";
+    private const string Guide = "Main/Windows/UIGuide";
 
     private readonly StartupRig _rig = new(new StartupOptions
     {
@@ -49,11 +50,14 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         }
     }
 
-    private static string? Toast => Shown("Main/Overlay/Toast") ? DemoDriver.Text("Main/Overlay/Toast/Text") : null;
+    private static HUDFloatText Toasts => DemoDriver.Find("Main/UIToast/HUD").GetComponent<HUDFloatText>()!;
 
-    private static bool ToastIsRed => DemoDriver.Find("Main/Overlay/Toast").GetComponent<SpriteView>()!.Color.R > 150;
+    /// <summary>The newest toast still floating, or null.</summary>
+    private static string? Toast => Toasts.Entries.Count > 0 ? Toasts.Entries[^1].label!.Text : null;
 
-    private static bool Waiting => Shown("Main/Overlay/Wait");
+    private static bool ToastIsRed => Toasts.Entries[^1].label!.Color == UIToast.colorRed with { A = Toasts.Entries[^1].label!.Color.A };
+
+    private static bool Waiting => Shown("Main/UIWait");
 
     private static string LoginStatus => DemoDriver.Text(Login + "/Status");
 
@@ -83,7 +87,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         // A wrong account: the server's error in a red toast and under the button; the window stays usable.
         _player.TypeInto(Login + "/Account", "nobody");
         _player.Click(Login + "/Login");
-        Assert.True(_rig.RunUntil(() => LoginStatus.Length > 0), Describe());
+        Assert.True(_rig.RunUntil(() => LoginStatus.Length > 0 && Toast is not null), Describe());
         Assert.Equal("No such account: nobody", LoginStatus);
         Assert.Equal("No such account: nobody", Toast);
         Assert.True(ToastIsRed);
@@ -96,10 +100,11 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.Equal("demo", DemoDriver.Text(MainWindow + "/Top/Player"));
         Assert.Equal("demo", Preferences.GetString(SavedAccount));
 
-        // The first run shows the guide; once closed it is kept done.
-        Assert.True(Shown("Main/Guide"));
-        _player.Click("Main/Guide/Ok");
-        Assert.False(Shown("Main/Guide"));
+        // The first run shows the guide over the bag; a press there closes it, and it is kept done.
+        Assert.True(Shown(Guide));
+        Assert.Equal("Welcome! Tap the bag to begin. Hold an item to read about it; drag it onto another slot to swap them.", DemoDriver.Text(Guide + "/Hint"));
+        _player.Click(Bag + "/List");
+        Assert.False(Shown(Guide));
         Assert.Equal(1, Preferences.GetInt("game-guide-done"));
 
         // The bag: three hundred slots from the server, named by the encrypted item table, a few rows placed at a time.
@@ -112,9 +117,9 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
         // Holding a slot tells what it is; dragging it onto its neighbour swaps the two.
         _player.Hold(first, 60);
-        Assert.Equal("Wooden Sword: Something to carry: a sword.", Toast);
+        Assert.True(_rig.RunUntil(() => Toast == "Wooden Sword: Something to carry: a sword."), Toast);
         _player.Drag(first, SlotsInView()[1]);
-        Assert.Equal("Swapped Wooden Sword and Wooden Shield", Toast);
+        Assert.True(_rig.RunUntil(() => Toast == "Swapped Wooden Sword and Wooden Shield"), Toast);
         Assert.Equal(["Wooden Shield", "Wooden Sword"], SlotsInView().Take(2).Select(NameOf));
 
         // Scrolled to its end the list shows the last slot.
@@ -124,8 +129,8 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         // The pushed notice runs in the marquee; the pushed mail raises the badge to three.
         Assert.True(_rig.RunUntil(() => Badge == "3"), Describe());
         Assert.True(DemoDriver.Find(MainWindow + "/Tabs/Mail/Badge").GetComponent<SpriteView>()!.Enabled);
-        Assert.True(Shown(MainWindow + "/Notice"));
-        Assert.Equal("Server notice", DemoDriver.Text(MainWindow + "/Notice/Text"));
+        Assert.True(Shown("Main/UILamp"));
+        Assert.Equal("Server notice", DemoDriver.Text("Main/UILamp/BG/Info"));
 
         // The mail page lists the four mails; reading one lowers the badge.
         _player.Click(MainWindow + "/Tabs/Mail");
@@ -136,8 +141,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.Equal("4 mails, 3 unread", DemoDriver.Text(MainWindow + "/Pages/MailPage/Header"));
         Assert.Equal("Gift", ActiveChildren(rows).First().GetChild(0).GetComponent<TextVisual>()!.Text);
         _player.Click(ActiveChildren(rows).First());
-        Assert.True(_rig.RunUntil(() => Badge == "2"), Describe());
-        Assert.Equal("Mail read", Toast);
+        Assert.True(_rig.RunUntil(() => Badge == "2" && Toast == "Mail read"), Describe());
 
         // Settings: simple Chinese re-applies every localized label, English brings them back.
         _player.Click(MainWindow + "/Tabs/Settings");
@@ -175,7 +179,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(MainWindow)), Describe());
         Assert.Equal("demo", DemoDriver.Text(MainWindow + "/Top/Player"));
 
-        _player.Click("Main/Guide/Ok");
+        _player.Click(Bag + "/List");
         _player.Click(MainWindow + "/Tabs/Settings");
         _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
         _player.Click("UIMessageBox/Panel/Right");
@@ -195,8 +199,9 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
         _player.Click(Login + "/Login");
         Assert.True(Waiting);
-        Assert.Equal("Connecting to the game server...", DemoDriver.Text("Main/Overlay/Wait/Caption"));
-        Assert.True(_rig.RunUntil(() => LoginStatus.Length > 0), Describe());
+        Assert.True(_rig.RunUntil(() => Shown("Main/UIWait/Tips")), Describe());
+        Assert.StartsWith("Connecting to the game server...", DemoDriver.Text("Main/UIWait/Tips/Text"), StringComparison.Ordinal);
+        Assert.True(_rig.RunUntil(() => LoginStatus.Length > 0 && Toast is not null), Describe());
         Assert.Equal("Cannot reach the game server. Try again later.", LoginStatus);
         Assert.Equal(LoginStatus, Toast);
         Assert.True(ToastIsRed);

@@ -57,7 +57,7 @@ public sealed class DemoScreenshots : IDisposable
 
         player.Click("Main/Windows/UILogin/Login");
         Assert.True(rig.RunUntil(() => StartupRig.Find(MainWindow).ActiveInHierarchy));
-        player.Click("Main/Guide/Ok");
+        player.Click(MainWindow + "/Pages/BagPage/List");
         Assert.True(rig.RunUntil(() => StartupRig.LabelAt(MainWindow + "/Tabs/Mail/Badge/Count") == "3"));
         rig.Run(90);
         Shoot(rig, "bag");

@@ -113,7 +113,9 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.InRange(BagList.VisibleItems.Count, 6, 60);
         var first = SlotsInView()[0];
         Assert.Equal("Wooden Sword", NameOf(first));
-        Assert.NotNull(first.GetChild(1).GetComponent<SpriteView>()!.Sprite);
+        var icon = first.GetChild(1).GetComponent<SpriteView>()!.Sprite!;
+        Assert.StartsWith("dynamic-atlas-", icon.Texture.Name, StringComparison.Ordinal);
+        Assert.Equal((64, 64), ((int)icon.Rect.Width, (int)icon.Rect.Height));
 
         // Holding a slot tells what it is; dragging it onto its neighbour swaps the two.
         _player.Hold(first, 60);

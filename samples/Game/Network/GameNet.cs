@@ -28,6 +28,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
     public const int ERR_NoLoginUrl = 300100;
 
     private NetComponent _net = null!;
+    private TimerComponent _timers = null!;
     private Session? _session;
     private long _heartbeat;
 
@@ -38,6 +39,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
 
     public void EntityAwake()
     {
+        _timers = World.Ins.GetTuComponent<TimerComponent>() ?? throw new InvalidOperationException("The world has no TimerComponent.");
         _net = Owner.AddComponent<NetComponent>();
         _net.CreateService(AddressFamily.InterNetwork, NetworkProtocol.UDP);
     }
@@ -73,7 +75,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
             }
 
             PlayerName = response.PlayerName ?? account;
-            _heartbeat = Timers.NewRepeatedTimer(HeartbeatInterval, 0, null, _ => Heartbeat());
+            _heartbeat = _timers.NewRepeatedTimer(HeartbeatInterval, 0, null, _ => Heartbeat());
             return 0;
         }
         catch (RpcException e)
@@ -154,9 +156,6 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
     private static ModelSingleton Models =>
         ModelSingleton.Instance ?? throw new InvalidOperationException("The game's models are not made yet.");
 
-    private TimerComponent Timers =>
-        World.Ins.GetTuComponent<TimerComponent>() ?? throw new InvalidOperationException("The world has no TimerComponent.");
-
     private static int Finish(IResponse response)
     {
         var error = response.Error;
@@ -209,7 +208,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
         {
             _session = null;
             PlayerName = null;
-            Timers.Remove(ref _heartbeat);
+            _timers.Remove(ref _heartbeat);
         }
 
         session.Dispose();

@@ -19,10 +19,6 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
 
     private static BagModel Bag => ModelSingleton.Instance!.GetModel<BagModel>()!;
 
-    /// <summary>The slot views placed now.</summary>
-    public IEnumerable<BagSlotView> VisibleSlots =>
-        list?.VisibleItems.Select(i => i.Owner.GetComponent<BagSlotView>()!) ?? [];
-
     public override void InitElements()
     {
         base.InitElements();
@@ -52,7 +48,7 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
 
     /// <summary>The slot view whose rectangle holds the screen point, or null.</summary>
     public BagSlotView? SlotAt(System.Numerics.Vector2 screen) =>
-        VisibleSlots.FirstOrDefault(s => s.Owner.GetComponent<UiRect>()!.ContainsScreenPoint(screen, null));
+        list?.VisibleItems.FirstOrDefault(item => item.ContainsScreenPoint(screen, null))?.Owner.GetComponent<BagSlotView>();
 
     void IReceiveEvent.ReceiveEvent(TuEvent e)
     {

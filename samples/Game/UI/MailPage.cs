@@ -23,9 +23,6 @@ public sealed class MailPage : UISubPanel, IReceiveEvent
 
     private static MailModel Mail => ModelSingleton.Instance!.GetModel<MailModel>()!;
 
-    /// <summary>The rows shown now.</summary>
-    public IEnumerable<UIParams> Rows => _rows.UIParams.Where(r => r.Owner.ActiveSelf);
-
     public override void InitElements()
     {
         base.InitElements();

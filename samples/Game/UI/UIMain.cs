@@ -32,18 +32,6 @@ public sealed class UIMain : UIBase, IReceiveEvent
 
     public SettingsPage? settingsPage;
 
-    /// <summary>The index of the page shown: 0 bag, 1 mail, 2 settings.</summary>
-    public int ActivePage => _tabs.ActiveIndex;
-
-    public void ShowPage(int index)
-    {
-        var tab = index switch { 0 => bagTab, 1 => mailTab, _ => settingsTab };
-        if (tab is not null && !tab.IsOn)
-        {
-            tab.IsOn = true;
-        }
-    }
-
     /// <summary>Leaves the game: the session is closed, the saved account forgotten, and the login window opens again.</summary>
     public void Logout()
     {

@@ -156,6 +156,12 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.True(_rig.RunUntil(() => DemoDriver.Text(MainWindow + "/Tabs/Bag/Label") == "Bag"), Describe());
         Assert.Equal(ELangauge.english, LocalizationSingleton.Langauge);
 
+        // The volumes are the audio channels' own, kept in the preferences.
+        _player.ClickAt(MainWindow + "/Pages/SettingsPage/Music", 0.25f);
+        Assert.InRange(Tu.Module.AudioMusicVolume.Volume, 0.15f, 0.35f);
+        _player.ClickAt(MainWindow + "/Pages/SettingsPage/Sound", 0.75f);
+        Assert.InRange(Tu.Module.AudioSoundVolume.Volume, 0.65f, 0.85f);
+
         // Logging out asks first: "Cancel" keeps the game, "Log out" returns to the login window.
         _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
         Assert.NotNull(_rig.Box);

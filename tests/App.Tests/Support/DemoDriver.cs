@@ -26,6 +26,17 @@ internal sealed class DemoDriver(StartupRig rig)
 
     public void Click(string path) => Click(Find(path));
 
+    /// <summary>Clicks the object at <paramref name="fraction"/> of its width from its left edge, on its middle line.</summary>
+    public void ClickAt(string path, float fraction)
+    {
+        var target = Find(path);
+        var width = target.GetComponent<UiRect>()!.Width;
+        Input.MoveMouse(CentreOf(target) + new Vector2((fraction - 0.5f) * width, 0));
+        rig.Run(1);
+        Input.Click();
+        rig.Run(3);
+    }
+
     public void Click(SceneObject target)
     {
         Input.MoveMouse(CentreOf(target));

@@ -35,7 +35,11 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
     /// <summary>The player's name while logged in; null otherwise.</summary>
     public string? PlayerName { get; private set; }
 
-    public bool IsLoggedIn => PlayerName is not null;
+    /// <summary>
+    /// Logged in and the session still open. A session that failed (it holds the channel's error code from the moment
+    /// the failure is known, before its calls fail) no longer counts.
+    /// </summary>
+    public bool IsLoggedIn => PlayerName is not null && _session is { IsDisposed: false, Error: 0 };
 
     public void EntityAwake()
     {
@@ -145,7 +149,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
         }
 
         var error = lost.Error;
-        var wasLoggedIn = IsLoggedIn;
+        var wasLoggedIn = PlayerName is not null;
         Close(lost);
         if (wasLoggedIn)
         {

@@ -67,9 +67,10 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
     private static async Task Refresh()
     {
         var error = await GameNet.Instance!.RefreshBagAsync();
-        if (error != 0)
+        // A call lost with the connection is reported by the disconnect itself.
+        if (error != 0 && GameNet.Instance.IsLoggedIn)
         {
-            UIToast.ShowRed(GameText.Format("login_error_other", error));
+            UIToast.ShowRed(GameText.Format("toast_request_failed", error));
         }
     }
 

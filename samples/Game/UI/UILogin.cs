@@ -19,7 +19,7 @@ public sealed class UILogin : UIBase
     /// <summary>The preference holding the account that logs in by itself.</summary>
     public const string SavedAccountKey = "game-last-account";
 
-    private static bool _autoLoginTried;
+    private static bool _shownBefore;
     private bool _busy;
 
     public TextVisual? title;
@@ -71,10 +71,12 @@ public sealed class UILogin : UIBase
             return;
         }
 
+        // Only the first showing of a run logs in by itself: after a lost connection the player decides.
+        var first = !_shownBefore;
+        _shownBefore = true;
         var saved = Tu.Engine.Platform.Preferences.GetString(SavedAccountKey);
-        if (!_autoLoginTried && saved.Length > 0)
+        if (first && saved.Length > 0)
         {
-            _autoLoginTried = true;
             account.Text = saved;
             Login();
         }

@@ -6,8 +6,8 @@ using Tu.Engine.UI;
 namespace Game.UI;
 
 /// <summary>
-/// The main window: the player's name, a typewriter greeting (the notice runs in the lamp above it), and three tab pages (bag, mail,
-/// settings) switched by <see cref="UITogglePanel"/>. A lost connection brings the login window back.
+/// The main window: the player's name, a typewriter greeting (the notice runs in the lamp above it), and three tab
+/// pages (bag, mail, settings) switched by <see cref="UITogglePanel"/>. A lost connection brings the login window back.
 /// </summary>
 public sealed class UIMain : UIBase, IReceiveEvent
 {
@@ -37,14 +37,6 @@ public sealed class UIMain : UIBase, IReceiveEvent
     {
         UILogin.ForgetAccount();
         ReturnToLogin();
-    }
-
-    private void ReturnToLogin()
-    {
-        GameNet.Instance?.Logout();
-        RedPointSystem.IsEnterGame = false;
-        CloseWindow();
-        UIManagerSingleton.Instance?.OpenWindow<UILogin>();
     }
 
     void IReceiveEvent.ReceiveEvent(TuEvent e) => OnGameEvent(e);
@@ -93,5 +85,13 @@ public sealed class UIMain : UIBase, IReceiveEvent
                 ReturnToLogin();
                 break;
         }
+    }
+
+    private void ReturnToLogin()
+    {
+        GameNet.Instance?.Logout();
+        RedPointSystem.IsEnterGame = false;
+        CloseWindow();
+        UIManagerSingleton.Instance?.OpenWindow<UILogin>();
     }
 }

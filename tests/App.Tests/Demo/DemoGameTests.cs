@@ -177,6 +177,23 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
     }
 
     [Fact]
+    public void AGameServerThatStopsDuringPlayReturnsThePlayerToTheLoginWindow()
+    {
+        Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(Login)), Describe());
+        _player.Click(Login + "/Login");
+        Assert.True(_rig.RunUntil(() => Shown(MainWindow)), Describe());
+
+        _rig.Server.Game!.Dispose();
+
+        Assert.True(_rig.RunUntil(() => Shown(Login) && Toast == "The connection to the game server was lost (100208)"), Toast + "\n" + Describe());
+        _rig.Run(30);
+        Assert.Equal("The connection to the game server was lost (100208)", Toast);
+        Assert.True(ToastIsRed);
+        Assert.False(Shown(MainWindow));
+        Assert.Equal("demo", Preferences.GetString(SavedAccount));
+    }
+
+    [Fact]
     public void TheLastAccountLogsInByItselfOnTheNextStartUntilTheLogout()
     {
         Assert.True(_rig.RunUntil(() => _rig.MainScreenShown && Shown(Login)), Describe());

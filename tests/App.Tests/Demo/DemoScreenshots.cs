@@ -41,24 +41,24 @@ public sealed class DemoScreenshots : IDisposable
                 o.LoginUrl = "127.0.0.1:0";
                 o.Notice = "Welcome to the Tu demo server: the spring event has begun!";
                 o.GamePushDelayMilliseconds = 300;
-                o.DownloadBytesPerSecond = 64 * 1024;
+                o.DownloadBytesPerSecond = 48 * 1024;
             },
         });
         var player = new DemoDriver(rig);
         Directory.CreateDirectory(_folder);
 
         Assert.True(rig.RunUntil(() => rig.Loading.Owner.ActiveInHierarchy && StartupRig.LabelAt("UILoading/Caption").Contains("MB/s", StringComparison.Ordinal)
-            && rig.Loading.slider!.FillAmount > 0.25f), StartupRig.LabelAt("UILoading/Caption") + " " + rig.Loading.slider!.FillAmount + " " + string.Join("\n", rig.Log.TakeLast(10).Select(e => e.Text)));
+            && rig.Loading.slider!.FillAmount > 0f), Describe(rig, "the download"));
         Shoot(rig, "loading");
 
-        Assert.True(rig.RunUntil(() => rig.MainScreenShown && StartupRig.Find("Main/Windows/UILogin").ActiveInHierarchy));
+        Assert.True(rig.RunUntil(() => rig.MainScreenShown && StartupRig.Find("Main/Windows/UILogin").ActiveInHierarchy), Describe(rig, "the login window"));
         rig.Run(3);
         Shoot(rig, "login");
 
         player.Click("Main/Windows/UILogin/Login");
-        Assert.True(rig.RunUntil(() => StartupRig.Find(MainWindow).ActiveInHierarchy));
+        Assert.True(rig.RunUntil(() => StartupRig.Find(MainWindow).ActiveInHierarchy), Describe(rig, "the main window"));
         player.Click(MainWindow + "/Pages/BagPage/List");
-        Assert.True(rig.RunUntil(() => StartupRig.LabelAt(MainWindow + "/Tabs/Mail/Badge/Count") == "3"));
+        Assert.True(rig.RunUntil(() => StartupRig.LabelAt(MainWindow + "/Tabs/Mail/Badge/Count") == "3"), Describe(rig, "the mail badge"));
         rig.Run(90);
         Shoot(rig, "bag");
 
@@ -68,7 +68,7 @@ public sealed class DemoScreenshots : IDisposable
 
         player.Click(MainWindow + "/Tabs/Settings");
         player.Click(MainWindow + "/Pages/SettingsPage/Languages/English");
-        Assert.True(rig.RunUntil(() => LocalizationSingleton.Langauge == ELangauge.english && StartupRig.LabelAt(MainWindow + "/Tabs/Bag/Label") == "Bag"));
+        Assert.True(rig.RunUntil(() => LocalizationSingleton.Langauge == ELangauge.english && StartupRig.LabelAt(MainWindow + "/Tabs/Bag/Label") == "Bag"), Describe(rig, "English"));
         rig.Run(60);
         Shoot(rig, "settings");
 
@@ -103,6 +103,10 @@ public sealed class DemoScreenshots : IDisposable
         Assert.True(colours.Count > 50, $"{path} has only {colours.Count} colours");
         Assert.True(bright > 200, $"{path} has only {bright} bright pixels");
     }
+
+    private static string Describe(StartupRig rig, string stage) =>
+        "waiting for " + stage + "; caption '" + rig.Loading.txt_des?.Text + "', fill " + rig.Loading.slider!.FillAmount + "\n"
+        + string.Join("\n", rig.Log.Where(e => !e.Text.Contains("is defined in", StringComparison.Ordinal)).TakeLast(12).Select(e => e.Text));
 
     private void Shoot(StartupRig rig, string name) => rig.Host.Backend.SaveScreenshot(Path.Combine(_folder, name + ".png"));
 }

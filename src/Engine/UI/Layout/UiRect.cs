@@ -149,6 +149,9 @@ public sealed class UiRect : SceneComponent
     /// <summary>The parent object's rectangle, or null when the parent has none.</summary>
     public UiRect? ParentRect => Owner.Parent?.GetComponent<UiRect>();
 
+    /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
+    internal static UiRect Of(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
+
     /// <summary>Creates an object with a rectangle, as a child of <paramref name="parent"/> (local placement zero) or as a scene root.</summary>
     public static UiRect CreateObject(string name, UiRect? parent = null)
     {

@@ -146,8 +146,8 @@ public sealed class UiRect : SceneComponent
         }
     }
 
-    /// <summary>The parent object's rectangle, or null when the parent has none.</summary>
-    public UiRect? ParentRect => Owner.Parent?.GetComponent<UiRect>();
+    /// <summary>Looks up the parent object's rectangle; null when the parent has none.</summary>
+    public UiRect? FindParentRect() => Owner.Parent?.GetComponent<UiRect>();
 
     /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
     internal static UiRect Of(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
@@ -274,7 +274,7 @@ public sealed class UiRect : SceneComponent
     /// </summary>
     internal void Sync()
     {
-        var parent = ParentRect;
+        var parent = FindParentRect();
         var parentBox = parent?.Box ?? default;
         if (!_hasSeenParent || !ReferenceEquals(parent, _parentSeen))
         {
@@ -328,7 +328,7 @@ public sealed class UiRect : SceneComponent
 
     protected override void OnDisable()
     {
-        if (Owner.Parent?.GetComponent<UiRect>() is { } parent)
+        if (FindParentRect() is { } parent)
             LayoutPass.MarkDirty(parent);
     }
 

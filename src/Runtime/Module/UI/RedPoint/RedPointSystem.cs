@@ -94,7 +94,7 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
     {
         ArgumentNullException.ThrowIfNull(key);
         var current = Get(key);
-        if (current is not null && current.Equals(value))
+        if (current is not null && SameValue(current, value))
         {
             return false;
         }
@@ -169,6 +169,15 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
 
         return new Dictionary<string, object?>(StringComparer.Ordinal);
     }
+
+    // A board read back from JSON holds its whole numbers as long and the others as double: a number equals
+    // another of any numeric type with the same invariant text, so an unchanged value stays unchanged after a restart.
+    private static bool SameValue(object current, object? value) =>
+        current.Equals(value)
+        || (IsNumber(current) && IsNumber(value) && string.Equals(TextOf(current), TextOf(value), StringComparison.Ordinal));
+
+    private static bool IsNumber(object? value) =>
+        value is sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal;
 
     private static string? TextOf(object? value) => value switch
     {

@@ -18,8 +18,8 @@ public class KcpEngineThroughputBench
 
     private readonly byte[] message = new byte[MessageSize];
     private readonly byte[] destination = new byte[1 << 16];
-    private MemoryPipe toB = null!;
-    private MemoryPipe toA = null!;
+    private DatagramPipe toB = null!;
+    private DatagramPipe toA = null!;
     private Kcp a = null!;
     private Kcp b = null!;
     private uint now;
@@ -40,15 +40,15 @@ public class KcpEngineThroughputBench
     {
         var pool = ArrayPool<byte>.Create(2048, 3000);
         var random = new Random(42);
-        toB = new MemoryPipe(random, LossPercent);
-        toA = new MemoryPipe(random, LossPercent);
+        toB = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
+        toA = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
         var jitter = Jitter ? 21 : 1;
         a = new Kcp(1, (buffer, count) =>
         {
             pushes += CountPushes(buffer.AsSpan(Kcp.Reserved, count));
-            toB.Push(buffer, count, now + 20 + (uint)random.Next(jitter));
+            toB.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20 + (uint)random.Next(jitter));
         }, pool);
-        b = new Kcp(2, (buffer, count) => toA.Push(buffer, count, now + 20 + (uint)random.Next(jitter)), pool);
+        b = new Kcp(2, (buffer, count) => toA.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20 + (uint)random.Next(jitter)), pool);
         KcpSettings.InitKcp(a, Settings);
         KcpSettings.InitKcp(b, Settings);
     }
@@ -71,8 +71,16 @@ public class KcpEngineThroughputBench
         while (received < (long)MessageSize * MessageCount)
         {
             now += 10;
-            toB.DeliverDue(now, b);
-            toA.DeliverDue(now, a);
+            while (toB.TryTakeDue(now, out var datagram))
+            {
+                b.Input(datagram);
+            }
+
+            while (toA.TryTakeDue(now, out var datagram))
+            {
+                a.Input(datagram);
+            }
+
             while (sent < MessageCount && a.WaitSnd < a.SendWindow * 2)
             {
                 a.Send(message);
@@ -105,47 +113,5 @@ public class KcpEngineThroughputBench
         }
 
         return count;
-    }
-
-    /// <summary>
-    /// A fixed set of datagram slots on a wheel of 1 ms buckets (delays below 64 ms), delivered in order of due time and,
-    /// within one millisecond, in the order sent; it drops a share of what it is given.
-    /// </summary>
-    private sealed class MemoryPipe(Random random, int lossPercent)
-    {
-        private const int Slots = 8192;
-        private const int Wheel = 64;
-
-        private readonly byte[][] slots = Enumerable.Range(0, Slots).Select(_ => new byte[2048]).ToArray();
-        private readonly int[] lengths = new int[Slots];
-        private readonly Stack<int> free = new(Enumerable.Range(0, Slots));
-        private readonly Queue<int>[] wheel = Enumerable.Range(0, Wheel).Select(_ => new Queue<int>(Slots)).ToArray();
-        private uint delivered;
-
-        public void Push(byte[] buffer, int length, uint at)
-        {
-            if (free.Count == 0 || random.Next(100) < lossPercent)
-            {
-                return;
-            }
-
-            var slot = free.Pop();
-            buffer.AsSpan(Kcp.Reserved, length).CopyTo(slots[slot]);
-            lengths[slot] = length;
-            wheel[at % Wheel].Enqueue(slot);
-        }
-
-        public void DeliverDue(uint time, Kcp target)
-        {
-            for (; delivered < time; delivered++)
-            {
-                var bucket = wheel[(delivered + 1) % Wheel];
-                while (bucket.TryDequeue(out var slot))
-                {
-                    target.Input(slots[slot].AsSpan(0, lengths[slot]));
-                    free.Push(slot);
-                }
-            }
-        }
     }
 }

@@ -38,7 +38,7 @@ public class HostColdStartBench
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         _publicKey = ManifestSignature.ExportPublicKey(key);
         _manifest = PackageBuilder.Build(authoring, output, Package, key);
-        _server = new LoopbackFileServer(output);
+        _server = new LoopbackFileServer(output, preload: true);
     }
 
     [GlobalCleanup]

@@ -49,9 +49,14 @@ internal sealed class SceneWorld
         _woken.Add(component);
         var hooks = ComponentHooks.Of(component.GetType());
         if ((hooks & FrameHooks.Update) != 0)
+        {
             _updaters.Add(component);
+        }
+
         if ((hooks & FrameHooks.LateUpdate) != 0)
+        {
             _lateUpdaters.Add(component);
+        }
     }
 
     /// <summary>Called whenever objects move in the hierarchy or components come and go: the draw order is rebuilt before the next draw.</summary>
@@ -106,14 +111,20 @@ internal sealed class SceneWorld
     public void Render(RenderContext context)
     {
         if (_drawOrderStale)
+        {
             RebuildDrawOrder();
+        }
+
         // Changes made by a renderable while drawing show from the next frame on.
         var count = _drawOrder.Count;
         for (var i = 0; i < count; i++)
         {
             var entry = _drawOrder[i];
             if (!entry.Component.IsActiveAndEnabled)
+            {
                 continue;
+            }
+
             try
             {
                 entry.Renderable.Render(context);
@@ -312,7 +323,9 @@ internal sealed class SceneWorld
         {
             var component = components[i];
             if (component.CanUpdate)
+            {
                 component.Call(hook);
+            }
         }
     }
 
@@ -321,7 +334,10 @@ internal sealed class SceneWorld
         _drawOrderStale = false;
         _drawOrder.Clear();
         foreach (var scene in _loaded)
+        {
             AddRoots(scene);
+        }
+
         AddRoots(Kept);
     }
 
@@ -329,22 +345,32 @@ internal sealed class SceneWorld
     {
         var roots = scene.RootList;
         for (var i = 0; i < roots.Count; i++)
+        {
             AddTree(roots[i]);
+        }
     }
 
     private void AddTree(SceneObject obj)
     {
         if (obj.IsGone)
+        {
             return;
+        }
+
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             var component = obj.ComponentAt(i);
             if (component is IRenderable renderable)
+            {
                 _drawOrder.Add(new DrawEntry(component, renderable));
+            }
         }
+
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             AddTree(children[i]);
+        }
     }
 
     private readonly record struct DrawEntry(SceneComponent Component, IRenderable Renderable);

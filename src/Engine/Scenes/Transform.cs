@@ -6,12 +6,28 @@ namespace Tu.Engine.Scenes;
 /// <summary>
 /// Placement of a <see cref="SceneObject"/>: local position, rotation and scale relative to its parent, and
 /// the world values derived from them. Euler angles are in degrees, applied Z, then X, then Y.
+/// <para>The local and world matrices and the world inverse are kept until something they depend on changes: the
+/// local values (counted by a version), the parent, or the parent's world matrix (its version), so a frame that moves
+/// nothing multiplies and inverts nothing. The products are the same as computing them afresh.</para>
 /// </summary>
 public sealed class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // Versions start above 0, the "not computed yet" mark, and only grow (a long does not wrap in practice).
+    private long _localVersion = 1;
+    private long _localMatrixVersion;
+    private Matrix4x4 _localMatrix;
+
+    private Transform? _worldParent;
+    private long _worldParentVersion;
+    private long _worldLocalVersion;
+    private long _worldVersion;
+    private Matrix4x4 _world;
+    private long _inverseVersion;
+    private Matrix4x4 _worldInverse;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -23,19 +39,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = VectorChecks.Finite(value, nameof(value));
+        set => SetLocal(VectorChecks.Finite(value, nameof(value)), _localRotation, _localScale);
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Normalize(value);
+        set => SetLocal(_localPosition, Normalize(value), _localScale);
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = VectorChecks.Finite(value, nameof(value));
+        set => SetLocal(_localPosition, _localRotation, VectorChecks.Finite(value, nameof(value)));
     }
 
     public Vector3 LocalEulerAngles
@@ -51,7 +67,7 @@ public sealed class Transform
         {
             VectorChecks.Finite(value, nameof(value));
             var parent = Parent;
-            _localPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocal);
+            SetLocal(parent is null ? value : Vector3.Transform(value, parent.WorldToLocal), _localRotation, _localScale);
         }
     }
 
@@ -66,7 +82,7 @@ public sealed class Transform
         {
             var parent = Parent;
             var rotation = Normalize(value);
-            _localRotation = parent is null ? rotation : Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation)));
+            SetLocal(_localPosition, parent is null ? rotation : Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation))), _localScale);
         }
     }
 
@@ -89,14 +105,45 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Scale, then rotation, then translation (row vectors: <c>v * LocalMatrix</c>).</summary>
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixVersion != _localVersion)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixVersion = _localVersion;
+            }
+
+            return _localMatrix;
+        }
+    }
 
     /// <summary>Local to world space (row vectors: <c>Vector3.Transform(local, LocalToWorld)</c>).</summary>
-    public Matrix4x4 LocalToWorld => Parent is { } parent ? LocalMatrix * parent.LocalToWorld : LocalMatrix;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            RefreshWorld();
+            return _world;
+        }
+    }
 
     /// <summary>World to local space; the identity when the world matrix cannot be inverted (a zero scale).</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var version = RefreshWorld();
+            if (_inverseVersion != version)
+            {
+                _worldInverse = Matrix4x4.Invert(_world, out var inverse) ? inverse : Matrix4x4.Identity;
+                _inverseVersion = version;
+            }
+
+            return _worldInverse;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
@@ -108,15 +155,51 @@ public sealed class Transform
         var local = Parent is { } parent ? world * parent.WorldToLocal : world;
         if (Matrix4x4.Decompose(local, out var scale, out var rotation, out var translation))
         {
-            _localScale = scale;
-            _localRotation = Normalize(rotation);
-            _localPosition = translation;
+            SetLocal(translation, Normalize(rotation), scale);
         }
         else
         {
-            _localPosition = local.Translation;
+            SetLocal(local.Translation, _localRotation, _localScale);
         }
     }
+
+    /// <summary>Stores the local values; the kept matrices are dropped only when one of them really changed.</summary>
+    private void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        if (Same(position, _localPosition) && Same(rotation, _localRotation) && Same(scale, _localScale))
+        {
+            return;
+        }
+
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _localVersion++;
+    }
+
+    /// <summary>Brings the kept world matrix up to date with the parent chain and returns its version.</summary>
+    private long RefreshWorld()
+    {
+        var parent = Parent;
+        var parentVersion = parent?.RefreshWorld() ?? 0;
+        if (_worldVersion == 0 || !ReferenceEquals(_worldParent, parent) || _worldParentVersion != parentVersion || _worldLocalVersion != _localVersion)
+        {
+            _world = parent is null ? LocalMatrix : LocalMatrix * parent._world;
+            _worldParent = parent;
+            _worldParentVersion = parentVersion;
+            _worldLocalVersion = _localVersion;
+            _worldVersion++;
+        }
+
+        return _worldVersion;
+    }
+
+    // Bit for bit, so a -0 written over a 0 is still stored.
+    private static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float value) => BitConverter.SingleToInt32Bits(value);
 
     private static Quaternion Normalize(Quaternion q)
     {

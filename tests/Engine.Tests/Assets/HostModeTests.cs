@@ -5,9 +5,9 @@ namespace Tu.Engine.Tests.Assets;
 public sealed class HostModeTests : IDisposable
 {
     private readonly PackageFixture _fixture = new();
-    private readonly TestFileServer _server;
+    private readonly LoopbackFileServer _server;
 
-    public HostModeTests() => _server = new TestFileServer(_fixture.Output);
+    public HostModeTests() => _server = new LoopbackFileServer(_fixture.Output);
 
     public void Dispose()
     {
@@ -234,6 +234,6 @@ public sealed class HostModeTests : IDisposable
         Assert.Equal(3, seen);
         gate.SetResult();
         Frames.Done(library, downloader);
-        Assert.True(_server.MaxInFlight <= 3, $"server saw {_server.MaxInFlight} bundle requests at once");
+        Assert.True(_server.MaxBundlesInFlight <= 3, $"server saw {_server.MaxBundlesInFlight} bundle requests at once");
     }
 }

@@ -111,7 +111,10 @@ public sealed class FrameRegistryTests
     {
         var obj = new SceneObject(name);
         if (parent is not null)
+        {
             obj.SetParent(parent);
+        }
+
         obj.AddComponent<Quad>().Shade = shade;
         return obj;
     }
@@ -121,7 +124,10 @@ public sealed class FrameRegistryTests
         var shades = new List<byte>();
         var vertices = list.Vertices;
         for (var i = 0; i < vertices.Length; i += 6)
+        {
             shades.Add(vertices[i].Color.R);
+        }
+
         return shades;
     }
 

@@ -66,6 +66,55 @@ public sealed class TransformTests : IDisposable
         Assert.Equal(270, child.Transform.LocalEulerAngles.Z, 0.01f);
     }
 
+    public static TheoryData<string> ChangesAboveAChild => new()
+    {
+        "grandparent moved", "parent scaled", "parent rotated", "reparented", "made a root", "world position set on the parent",
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesAboveAChild))]
+    public void AKeptWorldMatrixFollowsEveryChangeAboveIt(string change)
+    {
+        var grandparent = new SceneObject("grandparent");
+        var parent = new SceneObject("parent");
+        parent.SetParent(grandparent, keepWorldPlacement: false);
+        var other = new SceneObject("other");
+        other.Transform.LocalPosition = new Vector3(-7, 0, 0);
+        var child = new SceneObject("child");
+        child.SetParent(parent, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        _ = child.Transform.LocalToWorld;
+        _ = child.Transform.WorldToLocal;
+
+        switch (change)
+        {
+            case "grandparent moved":
+                grandparent.Transform.LocalPosition = new Vector3(0, 100, 0);
+                break;
+            case "parent scaled":
+                parent.Transform.LocalScale = new Vector3(2);
+                break;
+            case "parent rotated":
+                parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+                break;
+            case "reparented":
+                child.SetParent(other, keepWorldPlacement: false);
+                break;
+            case "made a root":
+                child.SetParent(null, keepWorldPlacement: false);
+                break;
+            case "world position set on the parent":
+                parent.Transform.Position = new Vector3(5, 5, 5);
+                break;
+        }
+
+        var expected = Fresh(child.Transform);
+        Assert.Equal(expected, child.Transform.LocalToWorld);
+        Assert.True(Matrix4x4.Invert(expected, out var inverse));
+        Assert.Equal(inverse, child.Transform.WorldToLocal);
+    }
+
     [Fact]
     public void NonFiniteOrZeroValuesAreRejected()
     {
@@ -73,5 +122,12 @@ public sealed class TransformTests : IDisposable
         Assert.Throws<ArgumentException>(() => t.LocalPosition = new Vector3(float.NaN, 0, 0));
         Assert.Throws<ArgumentException>(() => t.LocalRotation = default);
         Assert.Equal(Vector3.Zero, t.LocalPosition);
+    }
+
+    /// <summary>The world matrix multiplied out from the local values up the chain, with nothing kept.</summary>
+    private static Matrix4x4 Fresh(Transform transform)
+    {
+        var local = Matrix4x4.CreateScale(transform.LocalScale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        return transform.Parent is { } parent ? local * Fresh(parent) : local;
     }
 }

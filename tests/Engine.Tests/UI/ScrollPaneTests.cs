@@ -143,4 +143,40 @@ public sealed class ScrollPanesDragGlideAndSpringBack : IDisposable
         Drag(-60, 3);
         Assert.Equal(1, clicks);
     }
+
+    public static TheoryData<string, float> BadTuning => new()
+    {
+        { nameof(ScrollPane.Elasticity), 0f },
+        { nameof(ScrollPane.Elasticity), -0.1f },
+        { nameof(ScrollPane.Elasticity), float.PositiveInfinity },
+        { nameof(ScrollPane.DecelerationRate), -0.01f },
+        { nameof(ScrollPane.DecelerationRate), 1.01f },
+        { nameof(ScrollPane.DecelerationRate), float.NaN },
+        { nameof(ScrollPane.WheelStep), -1f },
+        { nameof(ScrollPane.WheelStep), float.NaN },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTuning))]
+    public void EveryTuningSetterRefusesAnOutOfRangeValueAndKeepsTheOldOne(string property, float value)
+    {
+        var info = typeof(ScrollPane).GetProperty(property)!;
+        var before = info.GetValue(_pane);
+        var error = Assert.Throws<System.Reflection.TargetInvocationException>(() => info.SetValue(_pane, value));
+        Assert.IsType<ArgumentOutOfRangeException>(error.InnerException);
+        Assert.Equal(before, info.GetValue(_pane));
+    }
+
+    [Fact]
+    public void ReadingThePositionOfAPaneNotYetWokenAddsNothing()
+    {
+        var hidden = UiScene.Box(_scene.Root, "hidden", Vector2.Zero, new Vector2(100, 100));
+        hidden.Owner.SetActive(false);
+        var bare = new Tu.Engine.Scenes.SceneObject("bare");
+        bare.SetParent(hidden.Owner);
+        var pane = bare.AddComponent<ScrollPane>();
+        pane.Content = UiRect.CreateObject("inner", hidden);
+        Assert.Equal(Vector2.Zero, pane.NormalizedPosition);
+        Assert.Null(bare.GetComponent<UiRect>());
+    }
 }

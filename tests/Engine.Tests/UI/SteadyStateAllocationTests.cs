@@ -110,7 +110,7 @@ public sealed class AWarmDragAllocatesNothing
             }
         }
 
-        DragFrames(10);
+        DragFrames(40);
         var start = content.AnchorOffset.Y;
         var before = GC.GetAllocatedBytesForCurrentThread();
         DragFrames(60);

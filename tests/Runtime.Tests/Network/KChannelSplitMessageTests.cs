@@ -67,6 +67,7 @@ public sealed class KChannelSplitMessageTests
         Assert.Equal((id, error), pair.ServerErrors[0]);
         Assert.Empty(pair.ServerReads);
         Assert.Null(pair.Server.Get(id));
+        Assert.Equal(1, pair.Server.Stats.BadMessages);
     }
 
     [Fact]
@@ -98,6 +99,7 @@ public sealed class KChannelSplitMessageTests
         pair.Server.ReadCallback = (_, _) => throw new InvalidDataException("OpcodeType not found type: 9");
         peer.Send([1, 2, 3]);
         Assert.Equal([(id, ErrorCore.ERR_PacketParserError)], pair.ServerErrors);
+        Assert.Equal(new KcpServiceStats { UnreadMessages = 1 }, pair.Server.Stats);
     }
 
     private static IEnumerable<(KcpHeader Header, ReadOnlyMemory<byte> Data)> Segments(ReadOnlyMemory<byte> datagram)

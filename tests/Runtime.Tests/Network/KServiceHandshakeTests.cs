@@ -165,6 +165,7 @@ public sealed class KServiceHandshakeTests
         pair.Server.Update();
         Assert.Equal(KService.MaxWaitAcceptChannels, pair.Accepted.Count);
         Assert.Equal(KService.MaxWaitAcceptChannels, pair.Server.ChannelCount);
+        Assert.Equal(5, pair.Server.Stats.RefusedSyns);
 
         pair.Net.Now += KService.ConnectTimeoutTime;
         pair.Server.Update();

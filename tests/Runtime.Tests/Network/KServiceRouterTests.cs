@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using Tu.Engine.Diagnostics;
 using Tu.Framework.Tests.Network.Support;
 using static Tu.Framework.Tests.Network.KServiceHandshakeTests;
 
@@ -25,7 +24,6 @@ public sealed class KServiceRouterTests
     [Fact]
     public void RouterSynCarriesTheRealAddressAndADifferentOneGetsNoAck()
     {
-        using var capture = EngineConsole.BeginCapture();
         using var pair = new KcpPair();
         pair.Server.RouterEndPoint = pair.ClientTransport.Address;
         pair.ServerTransport.Receive(SynWithAddress, pair.ClientTransport.Address);
@@ -39,7 +37,7 @@ public sealed class KServiceRouterTests
         pair.ServerTransport.Receive(other, pair.ClientTransport.Address);
         pair.Server.Update();
         Assert.Empty(pair.ServerTransport.Sent);
-        Assert.Contains(capture.TextsAt(LogLevel.Error), t => t.StartsWith("kchannel syn address diff: ", StringComparison.Ordinal));
+        Assert.Equal(new KcpServiceStats { RefusedSyns = 1 }, pair.Server.Stats);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ internal sealed class KcpLink : IDisposable
             }
 
             var target = datagram.ToA ? A : B;
-            Assert.Equal(0, target.Input(datagram.Bytes));
+            Assert.Equal(KcpInputStatus.Done, target.Input(datagram.Bytes));
         }
 
         act?.Invoke();

@@ -20,35 +20,35 @@ public sealed class KcpMalformedInputTests
                 _ => push[..length],
             };
 
-            var expected = length < KcpHeader.Size ? Kcp.InputTooShort : fill switch
+            var expected = length < KcpHeader.Size ? KcpInputStatus.TooShort : fill switch
             {
-                "zeros" => Kcp.InputBadCommand,
-                "ones" => Kcp.InputBadLength,
-                _ => length == 30 ? 0 : Kcp.InputBadLength,
+                "zeros" => KcpInputStatus.BadCommand,
+                "ones" => KcpInputStatus.BadLength,
+                _ => length == 30 ? KcpInputStatus.Done : KcpInputStatus.BadLength,
             };
             Assert.Equal(expected, kcp.Input(datagram));
             kcp.Update(10);
-            Assert.Equal(expected == 0 ? 6 : -1, kcp.PeekSize());
+            Assert.Equal(expected == KcpInputStatus.Done ? 6 : -1, kcp.PeekSize());
 
             // Only a whole segment is acknowledged.
-            Assert.Equal(expected == 0 ? 1 : 0, sent.Count);
+            Assert.Equal(expected == KcpInputStatus.Done ? 1 : 0, sent.Count);
         }
     }
 
-    public static TheoryData<string, byte[], int, int> LyingLengths => new()
+    public static TheoryData<string, byte[], KcpInputStatus, int> LyingLengths => new()
     {
-        { "len 100, 10 bytes follow", Segment(KcpCommand.Push, 0, 100, 10), Kcp.InputBadLength, -1 },
-        { "len 0xFFFFFFFF", Segment(KcpCommand.Push, 0, uint.MaxValue, 40), Kcp.InputBadLength, -1 },
-        { "len above 65535, all bytes present", Segment(KcpCommand.Push, 0, 0x10000, 0x10000), Kcp.InputBadLength, -1 },
-        { "good segment, then one lying", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(KcpCommand.Push, 1, 50, 3)], Kcp.InputBadLength, 2 },
-        { "good segment, then a short tail", [.. Segment(KcpCommand.Push, 0, 2, 2), .. new byte[10]], 0, 2 },
-        { "unknown command after a good segment", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(85, 1, 0, 0)], Kcp.InputBadCommand, 2 },
-        { "command 80", Segment(80, 0, 0, 0), Kcp.InputBadCommand, -1 },
+        { "len 100, 10 bytes follow", Segment(KcpCommand.Push, 0, 100, 10), KcpInputStatus.BadLength, -1 },
+        { "len 0xFFFFFFFF", Segment(KcpCommand.Push, 0, uint.MaxValue, 40), KcpInputStatus.BadLength, -1 },
+        { "len above 65535, all bytes present", Segment(KcpCommand.Push, 0, 0x10000, 0x10000), KcpInputStatus.BadLength, -1 },
+        { "good segment, then one lying", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(KcpCommand.Push, 1, 50, 3)], KcpInputStatus.BadLength, 2 },
+        { "good segment, then a short tail", [.. Segment(KcpCommand.Push, 0, 2, 2), .. new byte[10]], KcpInputStatus.Done, 2 },
+        { "unknown command after a good segment", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(85, 1, 0, 0)], KcpInputStatus.BadCommand, 2 },
+        { "command 80", Segment(80, 0, 0, 0), KcpInputStatus.BadCommand, -1 },
     };
 
     [Theory]
     [MemberData(nameof(LyingLengths))]
-    public void LengthsLyingAboutThePayloadAreRefused(string name, byte[] datagram, int expected, int peek)
+    public void LengthsLyingAboutThePayloadAreRefused(string name, byte[] datagram, KcpInputStatus expected, int peek)
     {
         using var kcp = NewEngine(out _);
         Assert.True(expected == kcp.Input(datagram), name);
@@ -90,7 +90,7 @@ public sealed class KcpMalformedInputTests
         {
             // Only plain noise: bytes that are no well-formed segment at all.
             var noise = RandomBytes(random, random.Next(0, 23));
-            Assert.Equal(Kcp.InputTooShort, link.B.Input(noise));
+            Assert.Equal(KcpInputStatus.TooShort, link.B.Input(noise));
         }
 
         link.A.Send("still here"u8);

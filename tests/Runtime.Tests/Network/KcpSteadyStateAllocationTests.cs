@@ -12,11 +12,12 @@ public sealed class KcpSteadyStateAllocationTests
     {
         // Loss is periodic (every n-th datagram), so the traffic settles into a steady state whose peaks the warm-up reaches.
         var pool = ArrayPool<byte>.Create(2048, 3000);
-        var toB = new RingPipe();
-        var toA = new RingPipe();
+        var every = lossPercent > 0 ? 100 / lossPercent : 0;
+        var toB = new DatagramPipe(512, DatagramPipe.EveryNth(every));
+        var toA = new DatagramPipe(512, DatagramPipe.EveryNth(every));
         uint now = 0;
-        using var a = new Kcp(1, (buffer, count) => toB.Push(buffer, count, now + 20, lossPercent), pool);
-        using var b = new Kcp(2, (buffer, count) => toA.Push(buffer, count, now + 20, lossPercent), pool);
+        using var a = new Kcp(1, (buffer, count) => toB.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20), pool);
+        using var b = new Kcp(2, (buffer, count) => toA.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20), pool);
         foreach (var kcp in new[] { a, b })
         {
             KcpSettings.InitKcp(kcp, ServiceType.Outer);
@@ -33,8 +34,16 @@ public sealed class KcpSteadyStateAllocationTests
             for (var i = 0; i < steps; i++)
             {
                 now += 10;
-                toB.DeliverDue(now, b);
-                toA.DeliverDue(now, a);
+                while (toB.TryTakeDue(now, out var datagram))
+                {
+                    b.Input(datagram);
+                }
+
+                while (toA.TryTakeDue(now, out var datagram))
+                {
+                    a.Input(datagram);
+                }
+
                 if (a.WaitSnd < 64)
                 {
                     a.Send(message);
@@ -63,41 +72,5 @@ public sealed class KcpSteadyStateAllocationTests
 
         Assert.True(delivered - deliveredBefore > 1_000_000, $"only {delivered - deliveredBefore} bytes moved");
         Assert.Equal(0, allocated);
-    }
-
-    /// <summary>A fixed ring of datagram slots: copies in, hands out when due, drops when full and every n-th datagram.</summary>
-    private sealed class RingPipe
-    {
-        private readonly byte[][] slots = Enumerable.Range(0, 512).Select(_ => new byte[2048]).ToArray();
-        private readonly int[] lengths = new int[512];
-        private readonly uint[] due = new uint[512];
-        private int head;
-        private int count;
-        private int pushed;
-
-        public void Push(byte[] buffer, int length, uint at, int lossPercent)
-        {
-            pushed++;
-            if (count == slots.Length || (lossPercent > 0 && pushed % (100 / lossPercent) == 0))
-            {
-                return;
-            }
-
-            var slot = (head + count) % slots.Length;
-            buffer.AsSpan(Kcp.Reserved, length).CopyTo(slots[slot]);
-            lengths[slot] = length;
-            due[slot] = at;
-            count++;
-        }
-
-        public void DeliverDue(uint now, Kcp target)
-        {
-            while (count > 0 && due[head] <= now)
-            {
-                target.Input(slots[head].AsSpan(0, lengths[head]));
-                head = (head + 1) % slots.Length;
-                count--;
-            }
-        }
     }
 }

@@ -35,7 +35,7 @@ public sealed class KcpWireFormatTests
         Assert.All(reserved, free => Assert.True(free >= Kcp.Reserved));
 
         // B's conversation number differs from the segment's: the segment is taken all the same.
-        Assert.Equal(0, b.Input(Convert.FromHexString(push)));
+        Assert.Equal(KcpInputStatus.Done, b.Input(Convert.FromHexString(push)));
         b.Update(1010);
 
         // conv of B, cmd ack, frg 0, wnd 127 (one message queued), ts and sn of the push, una 1, len 0
@@ -52,7 +52,7 @@ public sealed class KcpWireFormatTests
             "0D0C0B0A" + "51" + "00" + "2000" + "64000000" + "01000000" + "00000000" + "02000000" + "6465");
         using var kcp = new Kcp(7, (_, _) => { });
 
-        Assert.Equal(0, kcp.Input(datagram));
+        Assert.Equal(KcpInputStatus.Done, kcp.Input(datagram));
         Assert.Equal(5, kcp.PeekSize());
         Assert.Equal("abcde"u8.ToArray(), KcpLink.Drain(kcp).Single());
     }

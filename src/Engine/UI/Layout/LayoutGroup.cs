@@ -36,8 +36,9 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>The children placed by the last measure, in order.</summary>
     protected IReadOnlyList<UiRect> Children => _children;
 
-    /// <summary>The rectangle of this group's object, found (or added) when the group wakes.</summary>
-    protected UiRect OwnRect => _ownRect ?? throw new InvalidOperationException("The layout group on '" + Owner.Name + "' has not woken yet.");
+    /// <summary>The rectangle of this group's object.</summary>
+    /// <summary>The rectangle on the same object; one is added with the group when the object has none.</summary>
+    protected UiRect OwnRect => _ownRect ?? throw NotAdded();
 
     public float GetMinSize(LayoutAxis axis) => _min[(int)axis];
 
@@ -60,14 +61,10 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>Computes this group's sizes along <paramref name="axis"/> (padding included) from <see cref="Children"/>.</summary>
     protected abstract void MeasureChildren(LayoutAxis axis, out float min, out float preferred, out float flexible);
 
-    /// <summary>Marks the layout dirty after a setting changed; before wake there is nothing laid out yet.</summary>
-    protected void SetDirty()
-    {
-        if (_ownRect is not null)
-        {
-            LayoutPass.MarkDirty(_ownRect);
-        }
-    }
+    /// <summary>Marks the layout dirty after a setting changed.</summary>
+    internal override void BindSiblings() => _ownRect ??= UiRect.Of(Owner);
+
+    protected void SetDirty() => LayoutPass.MarkDirty(OwnRect);
 
     protected void Set<T>(ref T field, T value)
     {
@@ -76,8 +73,6 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
         field = value;
         SetDirty();
     }
-
-    protected override void OnWake() => _ownRect = Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
 
     protected override void OnEnable() => SetDirty();
 

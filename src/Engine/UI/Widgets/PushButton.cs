@@ -5,8 +5,10 @@ public class PushButton : UiControl, IClickReceiver
 {
     public UiSignal Click { get; } = new();
 
+    void IClickReceiver.Clicked(PointerData data) => OnClicked(data);
+
     /// <summary>Raises <see cref="Click"/> when active and interactable; override to filter clicks.</summary>
-    public virtual void Clicked(PointerData data)
+    protected virtual void OnClicked(PointerData data)
     {
         if (IsActiveAndEnabled && IsInteractable)
             Click.Raise();

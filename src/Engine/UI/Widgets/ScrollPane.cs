@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tu.Engine.Animation;
 using Tu.Engine.Scenes;
 using Tu.Engine.Time;
@@ -19,6 +20,27 @@ namespace Tu.Engine.UI;
 /// </summary>
 public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 {
+    /// <summary>
+    /// A wheel step past an elastic edge springs back this many times slower than a drag does, so a quick run of
+    /// steps does not fight the spring.
+    /// </summary>
+    private const float WheelSpringFactor = 3f;
+
+    /// <summary>Units per second below which a glide or spring stops: slower than that no longer shows.</summary>
+    private const float RestSpeed = 1f;
+
+    /// <summary>
+    /// Share per second of the newest frame's speed in the drag velocity: the glide after release follows about the
+    /// last tenth of a second of the drag, not one jittery frame.
+    /// </summary>
+    private const float DragVelocityBlendRate = 10f;
+
+    /// <summary>Units of hidden content below which the content counts as fitting: the bounds carry float noise.</summary>
+    private const float FitSlack = 0.001f;
+
+    /// <summary>Units below which setting a normalised position leaves the content where it is.</summary>
+    private const float MoveSlack = 0.0001f;
+
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
     private Vector2 _previousPosition;
@@ -29,6 +51,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private bool _clipEnsured;
     private float _elasticity = 0.1f;
     private float _deceleration = 0.135f;
+    private float _wheelStep = 30f;
+    private UiRect? _view;
 
     public UiRect? Content { get; set; }
 
@@ -38,6 +62,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         set
         {
             field = value;
+            // Without one the pane's own rectangle is the viewport, looked up at wake or at the next use.
+            _view = value;
             _clipEnsured = false;
             if (value is not null && IsActiveAndEnabled)
                 EnsureClip();
@@ -50,11 +76,16 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     public ScrollBounds Movement { get; set; } = ScrollBounds.Elastic;
 
-    /// <summary>Seconds an elastic pane takes, roughly, to spring back.</summary>
+    /// <summary>Seconds an elastic pane takes, roughly, to spring back; more than 0.</summary>
     public float Elasticity
     {
         get => _elasticity;
-        set => _elasticity = Positive(value);
+        set
+        {
+            ThrowIfNotFinite(value);
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _elasticity = value;
+        }
     }
 
     public bool Inertia { get; set; } = true;
@@ -63,11 +94,26 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     public float DecelerationRate
     {
         get => _deceleration;
-        set => _deceleration = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            ThrowIfNotFinite(value);
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 1f);
+            _deceleration = value;
+        }
     }
 
-    /// <summary>UI units moved per wheel step.</summary>
-    public float WheelStep { get; set; } = 30f;
+    /// <summary>UI units moved per wheel step; 0 or more.</summary>
+    public float WheelStep
+    {
+        get => _wheelStep;
+        set
+        {
+            ThrowIfNotFinite(value);
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _wheelStep = value;
+        }
+    }
 
     /// <summary>Units per second the content glides at.</summary>
     public Vector2 Velocity { get; set; }
@@ -98,30 +144,28 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         set => SetNormalized(1, value);
     }
 
-    private UiRect ViewRect => Viewport ?? Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
-
     public void StopMovement() => Velocity = Vector2.Zero;
 
-    public void DragArmed(PointerData data) => Velocity = Vector2.Zero;
+    void IDragReceiver.DragArmed(PointerData data) => Velocity = Vector2.Zero;
 
-    public void DragStarted(PointerData data)
+    void IDragReceiver.DragStarted(PointerData data)
     {
-        if (Content is null || !ViewRect.ScreenToLocal(data.PressPosition, data.PressView, out _pointerStart))
+        if (Content is null || !View().ScreenToLocal(data.PressPosition, data.PressView, out _pointerStart))
             return;
         _contentStart = Content.AnchorOffset;
         _dragging = true;
     }
 
-    public void Dragged(PointerData data)
+    void IDragReceiver.Dragged(PointerData data)
     {
-        if (!_dragging || Content is null || !ViewRect.ScreenToLocal(data.Position, data.PressView, out var local))
+        if (!_dragging || Content is null || !View().ScreenToLocal(data.Position, data.PressView, out var local))
             return;
         var position = _contentStart + (local - _pointerStart);
         var offset = Offset(position - Content.AnchorOffset);
         position += offset;
         if (Movement == ScrollBounds.Elastic)
         {
-            var view = ViewRect.Size;
+            var view = View().Size;
             if (offset.X != 0f)
                 position.X -= ScrollMath.RubberDelta(offset.X, view.X);
             if (offset.Y != 0f)
@@ -130,9 +174,9 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         MoveContent(position);
     }
 
-    public void DragEnded(PointerData data) => _dragging = false;
+    void IDragReceiver.DragEnded(PointerData data) => _dragging = false;
 
-    public void Scrolled(PointerData data)
+    void IScrollReceiver.Scrolled(PointerData data)
     {
         if (Content is null)
             return;
@@ -149,12 +193,14 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
                 delta.X = delta.Y;
             delta.Y = 0f;
         }
-        var position = Content.AnchorOffset + (delta * WheelStep);
+        var position = Content.AnchorOffset + (delta * _wheelStep);
         if (Movement == ScrollBounds.Clamped)
             position += Offset(position - Content.AnchorOffset);
         _scrolling = true;
         MoveContent(position);
     }
+
+    protected override void OnWake() => _view ??= UiRect.Of(Owner);
 
     protected override void OnEnable()
     {
@@ -183,14 +229,14 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
                 var o = axis == 0 ? offset.X : offset.Y;
                 if (Movement == ScrollBounds.Elastic && o != 0f)
                 {
-                    p = Damping.SmoothDamp(p, p + o, ref v, _scrolling ? _elasticity * 3f : _elasticity, dt);
-                    if (MathF.Abs(v) < 1f)
+                    p = Damping.SmoothDamp(p, p + o, ref v, _scrolling ? _elasticity * WheelSpringFactor : _elasticity, dt);
+                    if (MathF.Abs(v) < RestSpeed)
                         v = 0f;
                 }
                 else if (Inertia)
                 {
                     v *= MathF.Pow(_deceleration, dt);
-                    if (MathF.Abs(v) < 1f)
+                    if (MathF.Abs(v) < RestSpeed)
                         v = 0f;
                     p += v * dt;
                 }
@@ -216,8 +262,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         }
         var now = Content.AnchorOffset;
         if (_dragging && Inertia && dt > 0f)
-            Velocity = Vector2.Lerp(Velocity, (now - _previousPosition) / dt, MathF.Min(1f, dt * 10f));
-        var viewSize = ViewRect.Size;
+            Velocity = Vector2.Lerp(Velocity, (now - _previousPosition) / dt, MathF.Min(1f, dt * DragVelocityBlendRate));
+        var viewSize = View().Size;
         var contentSize = Content.Size;
         if (viewSize != _previousViewSize || contentSize != _previousContentSize)
             Changed.Raise(NormalizedPosition);
@@ -231,7 +277,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private void EnsureClip()
     {
         _clipEnsured = true;
-        var view = ViewRect.Owner;
+        var view = View().Owner;
         for (var i = 0; i < view.ComponentCount; i++)
         {
             if (view.ComponentAt(i) is IClipArea)
@@ -260,7 +306,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     {
         if (Movement == ScrollBounds.Unrestricted || Content is null)
             return Vector2.Zero;
-        Bounds(out var viewMin, out var viewMax, out var contentMin, out var contentMax);
+        Bounds(View(), out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         contentMin += delta;
         contentMax += delta;
         var offset = Vector2.Zero;
@@ -283,12 +329,12 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     private float GetNormalized(int axis)
     {
-        if (Content is null)
+        if (Content is null || _view is null)
             return 0f;
-        Bounds(out var viewMin, out var viewMax, out var contentMin, out var contentMax);
+        Bounds(_view, out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         var hidden = Axis(contentMax - contentMin, axis) - Axis(viewMax - viewMin, axis);
-        if (hidden <= 0.001f)
-            return Axis(viewMin, axis) > Axis(contentMin, axis) + 0.001f ? 1f : 0f;
+        if (hidden <= FitSlack)
+            return Axis(viewMin, axis) > Axis(contentMin, axis) + FitSlack ? 1f : 0f;
         return (Axis(viewMin, axis) - Axis(contentMin, axis)) / hidden;
     }
 
@@ -296,11 +342,11 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     {
         if (Content is null || float.IsNaN(value))
             return;
-        Bounds(out var viewMin, out var viewMax, out var contentMin, out var contentMax);
+        Bounds(View(), out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         var hidden = Axis(contentMax - contentMin, axis) - Axis(viewMax - viewMin, axis);
         var target = Axis(viewMin, axis) - (value * hidden);
         var delta = target - Axis(contentMin, axis);
-        if (MathF.Abs(delta) <= 0.0001f)
+        if (MathF.Abs(delta) <= MoveSlack)
             return;
         var position = Content.AnchorOffset;
         if (axis == 0)
@@ -315,9 +361,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     }
 
     /// <summary>The viewport's box and the content's box (grown to the viewport's size by its pivot) in viewport space.</summary>
-    private void Bounds(out Vector2 viewMin, out Vector2 viewMax, out Vector2 contentMin, out Vector2 contentMax)
+    private void Bounds(UiRect view, out Vector2 viewMin, out Vector2 viewMax, out Vector2 contentMin, out Vector2 contentMax)
     {
-        var view = ViewRect;
         var box = view.Box;
         viewMin = box.Position;
         viewMax = box.Position + box.Size;
@@ -344,6 +389,12 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    private static float Positive(float value) =>
-        value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "Must be a positive number of seconds.");
+    /// <summary>The viewport: <see cref="Viewport"/>, else the pane's own rectangle (added when missing), resolved once.</summary>
+    private UiRect View() => _view ??= UiRect.Of(Owner);
+
+    private static void ThrowIfNotFinite(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
+    {
+        if (!float.IsFinite(value))
+            throw new ArgumentOutOfRangeException(name, value, "Must be a finite number.");
+    }
 }

@@ -83,9 +83,9 @@ public sealed class TextEntry : UiControl
     /// <summary>Whether typing goes into this field (it is the selected object).</summary>
     public bool IsFocused => EngineHost.HasCurrent && ReferenceEquals(PointerRouter.Current.Selected, Owner);
 
-    public override void PointerPressed(PointerData data)
+    protected override void OnPointerPressed(PointerData data)
     {
-        base.PointerPressed(data);
+        base.OnPointerPressed(data);
         if (!IsInteractable)
             return;
         PointerRouter.Current.SetSelected(Owner, data);
@@ -93,9 +93,9 @@ public sealed class TextEntry : UiControl
         _blinkStart = FrameClock.UnscaledTime;
     }
 
-    public override void Deselected(PointerData data)
+    protected override void OnDeselected(PointerData data)
     {
-        base.Deselected(data);
+        base.OnDeselected(data);
         ShowCaret(false);
     }
 

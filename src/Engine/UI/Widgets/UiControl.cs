@@ -64,17 +64,30 @@ public class UiControl : SceneComponent, IHoverReceiver, IPressReceiver, ISelect
     /// <summary>Makes this control's object the selected one.</summary>
     public void Select() => PointerRouter.Current.SetSelected(Owner);
 
-    public virtual void PointerEntered(PointerData data) => _inside = true;
+    void IHoverReceiver.PointerEntered(PointerData data) => OnPointerEntered(data);
 
-    public virtual void PointerLeft(PointerData data) => _inside = false;
+    void IHoverReceiver.PointerLeft(PointerData data) => OnPointerLeft(data);
 
-    public virtual void PointerPressed(PointerData data) => _down = true;
+    void IPressReceiver.PointerPressed(PointerData data) => OnPointerPressed(data);
 
-    public virtual void PointerReleased(PointerData data) => _down = false;
+    void IPressReceiver.PointerReleased(PointerData data) => OnPointerReleased(data);
 
-    public virtual void Selected(PointerData data) => _selected = true;
+    void ISelectReceiver.Selected(PointerData data) => OnSelected(data);
 
-    public virtual void Deselected(PointerData data) => _selected = false;
+    void ISelectReceiver.Deselected(PointerData data) => OnDeselected(data);
+
+    /// <summary>The pointer came over the control; overrides call the base to keep the state right.</summary>
+    protected virtual void OnPointerEntered(PointerData data) => _inside = true;
+
+    protected virtual void OnPointerLeft(PointerData data) => _inside = false;
+
+    protected virtual void OnPointerPressed(PointerData data) => _down = true;
+
+    protected virtual void OnPointerReleased(PointerData data) => _down = false;
+
+    protected virtual void OnSelected(PointerData data) => _selected = true;
+
+    protected virtual void OnDeselected(PointerData data) => _selected = false;
 
     /// <summary>Shows <paramref name="state"/>; the default fades the tint (at once when <paramref name="instant"/>).</summary>
     protected virtual void OnStateChanged(ControlState state, bool instant)

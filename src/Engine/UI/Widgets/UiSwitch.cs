@@ -47,7 +47,10 @@ public class UiSwitch : UiControl, IClickReceiver
 
     public void SetWithoutNotify(bool on) => Set(on, notify: false);
 
-    public virtual void Clicked(PointerData data)
+    void IClickReceiver.Clicked(PointerData data) => OnClicked(data);
+
+    /// <summary>Flips the switch when active and interactable.</summary>
+    protected virtual void OnClicked(PointerData data)
     {
         if (IsActiveAndEnabled && IsInteractable)
             IsOn = !_isOn;

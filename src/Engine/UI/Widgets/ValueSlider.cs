@@ -96,26 +96,32 @@ public class ValueSlider : UiControl, IDragReceiver
 
     public void SetWithoutNotify(float value) => Set(value, notify: false);
 
-    public override void PointerPressed(PointerData data)
+    void IDragReceiver.DragStarted(PointerData data) => OnDragStarted(data);
+
+    void IDragReceiver.Dragged(PointerData data) => OnDragged(data);
+
+    void IDragReceiver.DragEnded(PointerData data) => OnDragEnded(data);
+
+    protected override void OnPointerPressed(PointerData data)
     {
-        base.PointerPressed(data);
+        base.OnPointerPressed(data);
         if (IsInteractable)
             FollowPointer(data);
     }
 
-    public void DragStarted(PointerData data)
+    protected virtual void OnDragStarted(PointerData data)
     {
         if (IsInteractable)
             FollowPointer(data);
     }
 
-    public void Dragged(PointerData data)
+    protected virtual void OnDragged(PointerData data)
     {
         if (IsInteractable)
             FollowPointer(data);
     }
 
-    public void DragEnded(PointerData data)
+    protected virtual void OnDragEnded(PointerData data)
     {
     }
 
@@ -145,7 +151,7 @@ public class ValueSlider : UiControl, IDragReceiver
 
     private void FollowPointer(PointerData data)
     {
-        var area = _handleRect?.ParentRect ?? _fillRect?.ParentRect ?? Owner.GetComponent<UiRect>();
+        var area = _handleRect?.FindParentRect() ?? _fillRect?.FindParentRect() ?? Owner.GetComponent<UiRect>();
         if (area is null || !area.ScreenToLocal(data.Position, data.PressView, out var local))
             return;
         var box = area.Box;

@@ -242,7 +242,7 @@ internal sealed partial class KeywordFilter
                 }
 
                 var s = i;
-                while (root.Child(KeywordTrie.Root, t[s]) == KeywordTrie.None && s < n - 1)
+                while (root.RootChild(t[s]) == KeywordTrie.None && s < n - 1)
                 {
                     s++;
                 }
@@ -250,7 +250,7 @@ internal sealed partial class KeywordFilter
                 var node = KeywordTrie.Root;
                 var len = 0;
                 var c = t[s];
-                for (var next = root.Child(node, c); next != KeywordTrie.None; next = root.Child(node, c))
+                for (var next = root.RootChild(c); next != KeywordTrie.None; next = root.Child(node, c))
                 {
                     node = next;
                     len++;

@@ -62,6 +62,9 @@ internal sealed class KeywordTrie
     /// <summary>The path from the root to <paramref name="node"/> spells a normalised keyword.</summary>
     public bool IsEnd(int node) => _isEnd[node];
 
+    /// <summary>The child of the root along <paramref name="c"/>, or <see cref="None"/>: one array read.</summary>
+    public int RootChild(char c) => _rootChildren[c];
+
     /// <summary>The child of <paramref name="node"/> along <paramref name="c"/>, or <see cref="None"/>.</summary>
     public int Child(int node, char c)
     {

@@ -60,7 +60,7 @@ public sealed class HostModeStartTests : AssetPackageTestBase
         Assert.Empty(_results);
         Assert.All(Manifest.Bundles, bundle => Assert.Equal(1, Server.RequestsOf(bundle.Name)));
         Assert.Equal(1, Server.RequestsOf(PackageFileNames.Version(AssetPackageSingleton.DefaultPackageName)));
-        Assert.Contains(Server.RawUrls, url => url.StartsWith(PackageServer.Folder + "DefaultPackage.version?t=", StringComparison.Ordinal));
+        Assert.Contains(Server.RawUrls, url => url.StartsWith(Server.Folder + "DefaultPackage.version?t=", StringComparison.Ordinal));
 
         var calls = 0;
         var config = Singleton.LoadAssetAsync(EPathGroup.configs, "config", _ => calls++);

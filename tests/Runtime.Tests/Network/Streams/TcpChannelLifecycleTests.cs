@@ -143,6 +143,7 @@ public sealed class TcpChannelLifecycleTests
         peer.WaitClosed(service.Update);
 
         Assert.Equal(ErrorCore.ERR_PacketParserError, probe.Errors.Single().Error);
+        Assert.Equal(new TcpServiceStats { UnreadPackets = 1 }, service.Stats);
     }
 
     [Fact]

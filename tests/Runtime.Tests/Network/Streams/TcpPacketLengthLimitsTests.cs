@@ -45,6 +45,7 @@ public sealed class TcpPacketLengthLimitsTests
             Assert.Equal((probe.Accepts.Single().Id, ErrorCore.ERR_SocketError), probe.Errors[0]);
             peer.WaitClosed(service.Update);
             Assert.Empty(probe.Reads);
+            Assert.Equal(new TcpServiceStats { BadPacketSizes = 1 }, service.Stats);
             return;
         }
 
@@ -53,6 +54,7 @@ public sealed class TcpPacketLengthLimitsTests
         Loopback.PumpUntil(() => probe.Reads.Count == 1, service.Update);
         Assert.Equal(body, probe.Reads[0].Bytes);
         Assert.Empty(probe.Errors);
+        Assert.Equal(default, service.Stats);
     }
 
     [Theory]

@@ -93,6 +93,7 @@ public sealed class WebSocketServiceTests
         Loopback.PumpUntil(() => probe.Errors.Count == 1, server.Update);
         Assert.Equal((id, ErrorCore.ERR_WebsocketMessageTooBig), probe.Errors[0]);
         Assert.Single(probe.Reads);
+        Assert.Equal(new WebSocketServiceStats { MessagesTooBig = 1 }, server.Stats);
     }
 
     [Fact]
@@ -210,6 +211,7 @@ public sealed class WebSocketServiceTests
         Loopback.PumpUntil(() => probe.Errors.Count == 1, server.Update);
 
         Assert.Equal(ErrorCore.ERR_PacketParserError, probe.Errors[0].Error);
+        Assert.Equal(new WebSocketServiceStats { UnreadPackets = 1 }, server.Stats);
     }
 
     [Fact]

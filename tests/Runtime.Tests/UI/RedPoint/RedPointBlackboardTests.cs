@@ -43,6 +43,27 @@ public sealed class RedPointBlackboardKeepsPersistedAndTemporaryValues : UiServi
     }
 
     [Fact]
+    public void AnUnchangedNumberIsNotWrittenAgainAfterARestart()
+    {
+        var system = RedPointSystem.Ins;
+        system.SetPlayerKey("p1");
+        system.Set("mail", 1, isSave: true);
+        system.Set("rate", 0.1f, isSave: true);
+        Assert.Equal("{\"mail\":1,\"rate\":0.1}", Preferences.GetString(SaveKey));
+        system.Owner.Destroy();
+        Step();
+        var restarted = RedPointSystem.Ins;
+        restarted.SetPlayerKey("p1");
+        Preferences.SetString(SaveKey, "untouched");
+
+        Assert.False(restarted.Set("mail", 1, isSave: true));
+        Assert.False(restarted.Set("rate", 0.1f, isSave: true));
+        Assert.Equal("untouched", Preferences.GetString(SaveKey));
+        Assert.True(restarted.Set("mail", "1", isSave: true));
+        Assert.Equal("{\"mail\":\"1\",\"rate\":0.1}", Preferences.GetString(SaveKey));
+    }
+
+    [Fact]
     public void ANewPlayerKeyGivesAnEmptyBoardAndItsOwnPreferenceOnFirstSave()
     {
         var system = RedPointSystem.Ins;

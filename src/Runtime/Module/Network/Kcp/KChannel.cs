@@ -202,7 +202,7 @@ public sealed class KChannel : AChannel
             return;
         }
 
-        kcp.Input(date.AsSpan(offset, length));
+        Service.CountInput(kcp.Input(date.AsSpan(offset, length)));
         Service.AddToUpdate(0, Id);
         while (!IsDisposed && kcp is { } engine)
         {
@@ -214,6 +214,7 @@ public sealed class KChannel : AChannel
 
             if (size == 0)
             {
+                Service.CountBadMessage();
                 OnError(ErrorEmptyMessage);
                 return;
             }
@@ -299,20 +300,27 @@ public sealed class KChannel : AChannel
     {
         if (payload.Length <= MaxKcpMessageSize)
         {
-            engine.Send(payload);
+            SendPiece(engine, payload);
         }
         else
         {
             BinaryPrimitives.WriteInt32LittleEndian(sendCache, 0);
             BinaryPrimitives.WriteInt32LittleEndian(sendCache.AsSpan(4), payload.Length);
-            engine.Send(sendCache);
+            SendPiece(engine, sendCache);
             for (var index = 0; index < payload.Length; index += MaxKcpMessageSize)
             {
-                engine.Send(payload.Slice(index, Math.Min(MaxKcpMessageSize, payload.Length - index)));
+                SendPiece(engine, payload.Slice(index, Math.Min(MaxKcpMessageSize, payload.Length - index)));
             }
         }
 
         Service.AddToUpdate(0, Id);
+    }
+
+    private static void SendPiece(Kcp engine, ReadOnlySpan<byte> piece)
+    {
+        // A piece of at most MaxKcpMessageSize takes at most 23 segments (outer MTU), far below the 256 a message may
+        // take and the smallest window, so Send cannot refuse it.
+        _ = engine.Send(piece);
     }
 
     /// <summary>Receives a message that is not a piece: a complete one, or a split header that starts a split message.</summary>
@@ -339,6 +347,7 @@ public sealed class KChannel : AChannel
         Service.Recycle(memory);
         if (total <= MaxKcpMessageSize || total > MaxSplitMessageSize)
         {
+            Service.CountBadMessage();
             Log.Error(string.Format(CultureInfo.InvariantCulture, "kchannel read error3: {0} {1} {2}", total, LocalConn, RemoteConn));
             OnError(ErrorCore.ERR_KcpSplitCountError);
             return false;
@@ -357,6 +366,7 @@ public sealed class KChannel : AChannel
         var memory = readMemory!;
         if (size > needReadSplitCount)
         {
+            Service.CountBadMessage();
             Log.Error(string.Format(CultureInfo.InvariantCulture, "kchannel read error2: {0} {1}", LocalConn, RemoteConn));
             OnError(ErrorCore.ERR_KcpSplitError);
             return false;
@@ -365,6 +375,7 @@ public sealed class KChannel : AChannel
         var count = engine.Receive(memory.GetBuffer().AsSpan((int)memory.Length - needReadSplitCount, size));
         if (count != size)
         {
+            Service.CountBadMessage();
             Log.Error(string.Format(CultureInfo.InvariantCulture, "kchannel read error1: {0} {1}", LocalConn, RemoteConn));
             OnError(ErrorCore.ERR_KcpReadNotSame);
             return false;
@@ -381,6 +392,7 @@ public sealed class KChannel : AChannel
         memory.Seek(0, SeekOrigin.Begin);
         if (!Deliver(Service, memory))
         {
+            Service.CountUnreadMessage();
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }

@@ -41,6 +41,7 @@ public sealed class KService : AService
     private HashSet<long> updatingIds = new();
     private EndPoint ipEndPoint;
     private long minTime;
+    private KcpServiceStats _stats;
 
     /// <summary>A service bound to <paramref name="ipEndPoint"/> that accepts peers; its clock is the frame time of <see cref="TimeInfo"/>.</summary>
     public KService(IPEndPoint ipEndPoint, NetworkProtocol protocol, ServiceType serviceType)
@@ -92,6 +93,9 @@ public sealed class KService : AService
 
     /// <summary>Number of channels, live ones only.</summary>
     public int ChannelCount => localConnChannels.Count;
+
+    /// <summary>What this service dropped or refused so far, by reason.</summary>
+    public KcpServiceStats Stats => _stats;
 
     public override void Create(long id, IPEndPoint ipEndPoint)
     {
@@ -326,6 +330,7 @@ public sealed class KService : AService
 
             if (length <= 0)
             {
+                _stats.EmptyDatagrams++;
                 continue;
             }
 
@@ -379,15 +384,53 @@ public sealed class KService : AService
                     {
                         callback(kind);
                     }
+                    else
+                    {
+                        _stats.NoChannel++;
+                    }
 
+                    break;
+                case KcpProtocalType.RouterReconnectSYN or KcpProtocalType.RouterReconnectACK or KcpProtocalType.RouterACK when length == 9:
+                    _stats.NotFromRouter++;
+                    break;
+                case KcpProtocalType.SYN or KcpProtocalType.ACK or KcpProtocalType.FIN or KcpProtocalType.MSG
+                    or KcpProtocalType.RouterReconnectSYN or KcpProtocalType.RouterReconnectACK or KcpProtocalType.RouterACK:
+                    _stats.WrongLengths++;
+                    break;
+                default:
+                    _stats.UnknownKinds++;
                     break;
             }
         }
         catch (Exception e)
         {
+            _stats.Failures++;
             Log.Error(string.Format(CultureInfo.InvariantCulture, "kservice error: {0} {1} {2}\n{3}", kind, b, a, e));
         }
     }
+
+    /// <summary>Counts what the engine refused in a MSG's segments; the segments before the first bad one were kept.</summary>
+    internal void CountInput(KcpInputStatus status)
+    {
+        switch (status)
+        {
+            case KcpInputStatus.TooShort:
+                _stats.ShortSegments++;
+                break;
+            case KcpInputStatus.BadLength:
+                _stats.BadSegmentLengths++;
+                break;
+            case KcpInputStatus.BadCommand:
+                _stats.BadSegmentCommands++;
+                break;
+            case KcpInputStatus.Done or KcpInputStatus.Disposed:
+                break;
+        }
+    }
+
+    internal void CountBadMessage() => _stats.BadMessages++;
+
+    internal void CountUnreadMessage() => _stats.UnreadMessages++;
 
     private bool IsFromRouter() => RouterEndPoint is not null && RouterEndPoint.Equals(ipEndPoint);
 
@@ -405,12 +448,14 @@ public sealed class KService : AService
         {
             if (waitAcceptChannels.Count >= MaxWaitAcceptChannels)
             {
+                _stats.RefusedSyns++;
                 return;
             }
 
             var localConn = NetServices.CreateAcceptChannelId();
             if (localConnChannels.ContainsKey(localConn))
             {
+                _stats.RefusedSyns++;
                 return;
             }
 
@@ -428,6 +473,7 @@ public sealed class KService : AService
 
         if (!string.Equals(channel.RealAddress, realAddress, StringComparison.Ordinal))
         {
+            _stats.RefusedSyns++;
             Log.Error(string.Format(CultureInfo.InvariantCulture, "kchannel syn address diff: {0} {1} {2}", channel.Id, channel.RealAddress, realAddress));
             return;
         }
@@ -447,8 +493,15 @@ public sealed class KService : AService
     private void OnAck(uint b, uint a)
     {
         var channel = Get(a);
-        if (channel is null || channel.ChannelType != ChannelType.Connect || channel.IsConnected)
+        if (channel is null || channel.ChannelType != ChannelType.Connect)
         {
+            _stats.NoChannel++;
+            return;
+        }
+
+        if (channel.IsConnected)
+        {
+            // A repeated ACK: the handshake is over.
             return;
         }
 
@@ -461,6 +514,7 @@ public sealed class KService : AService
         var channel = Get(a);
         if (channel is null || b != channel.RemoteConn)
         {
+            _stats.NoChannel++;
             return;
         }
 
@@ -473,12 +527,14 @@ public sealed class KService : AService
         var channel = Get(a);
         if (channel is null)
         {
+            _stats.NoChannel++;
             Disconnect(a, b, ErrorCore.ERR_KcpNotFoundChannel, ipEndPoint, 1);
             return;
         }
 
         if (b != channel.RemoteConn)
         {
+            _stats.NoChannel++;
             return;
         }
 
@@ -486,6 +542,7 @@ public sealed class KService : AService
         {
             if (channel.ChannelType != ChannelType.Accept)
             {
+                _stats.NoChannel++;
                 return;
             }
 
@@ -504,18 +561,21 @@ public sealed class KService : AService
     {
         if (!localConnChannels.TryGetValue(a, out var channel))
         {
+            _stats.NoChannel++;
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "kchannel reconnect not found channel: {0} {1} {2}", a, b, string.Empty));
             return;
         }
 
         if (channel.LocalConn != a)
         {
+            _stats.NoChannel++;
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "kchannel reconnect localconn error: {0} {1} {2} {3}", a, b, string.Empty, channel.LocalConn));
             return;
         }
 
         if (b != channel.RemoteConn)
         {
+            _stats.NoChannel++;
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "kchannel reconnect remoteconn error: {0} {1} {2} {3}", a, b, string.Empty, channel.RemoteConn));
             return;
         }

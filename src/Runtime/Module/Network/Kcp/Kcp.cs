@@ -27,18 +27,6 @@ public sealed class Kcp : IDisposable
     /// <summary>Free bytes in front of the segments in every output buffer.</summary>
     public const int Reserved = 5;
 
-    /// <summary><see cref="Input"/>: fewer bytes than one segment header.</summary>
-    public const int InputTooShort = -1;
-
-    /// <summary><see cref="Input"/>: a segment's length field exceeds the bytes left in the datagram.</summary>
-    public const int InputBadLength = -2;
-
-    /// <summary><see cref="Input"/>: a segment with an unknown command byte.</summary>
-    public const int InputBadCommand = -3;
-
-    /// <summary><see cref="Input"/>: the engine has been disposed.</summary>
-    public const int InputDisposed = -4;
-
     /// <summary><see cref="Send"/>: the message needs more segments than a receive window holds.</summary>
     public const int SendTooLarge = -1;
 
@@ -362,39 +350,39 @@ public sealed class Kcp : IDisposable
     }
 
     /// <summary>
-    /// Takes one datagram of segments. Returns 0, or a negative error code at the first malformed segment
-    /// (segments before it are kept). Never throws on malformed input.
+    /// Takes one datagram of segments: <see cref="KcpInputStatus.Done"/>, or what was wrong with the first malformed
+    /// segment (segments before it are kept). Never throws on malformed input.
     /// </summary>
-    public int Input(ReadOnlySpan<byte> data)
+    public KcpInputStatus Input(ReadOnlySpan<byte> data)
     {
         if (disposed)
         {
-            return InputDisposed;
+            return KcpInputStatus.Disposed;
         }
 
         if (data.Length < Overhead)
         {
-            return InputTooShort;
+            return KcpInputStatus.TooShort;
         }
 
         var previousUna = sendUna;
         var hasAck = false;
         uint maxAck = 0;
         uint maxAckTs = 0;
-        var result = 0;
+        var result = KcpInputStatus.Done;
         while (data.Length >= Overhead)
         {
             var header = KcpHeader.Read(data);
             data = data[Overhead..];
             if (header.Len > (uint)data.Length || header.Len > MaxSegmentData)
             {
-                result = InputBadLength;
+                result = KcpInputStatus.BadLength;
                 break;
             }
 
             if (header.Cmd is < KcpCommand.Push or > KcpCommand.WindowTell)
             {
-                result = InputBadCommand;
+                result = KcpInputStatus.BadCommand;
                 break;
             }
 

@@ -287,6 +287,7 @@ public sealed class TChannel : AChannel
     {
         if (!Deliver(Service, memoryStream))
         {
+            Service.CountUnreadPacket();
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }
@@ -339,6 +340,11 @@ public sealed class TChannel : AChannel
         }
         catch (Exception ee)
         {
+            if (ee is InvalidDataException)
+            {
+                Service.CountBadPacketSize();
+            }
+
             Log.Error(string.Format(CultureInfo.InvariantCulture, "ip: {0} {1}", RemoteAddress, ee));
             OnError(ErrorCore.ERR_SocketError);
         }

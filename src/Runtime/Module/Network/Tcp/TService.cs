@@ -20,6 +20,7 @@ public sealed class TService : AService
     private Socket? acceptor;
     private bool acceptAgain;
     private bool disposed;
+    private TcpServiceStats _stats;
 
     /// <summary>A connect-only service (the address family is not needed: each channel makes its own socket).</summary>
     public TService(AddressFamily addressFamily, ServiceType serviceType)
@@ -53,6 +54,9 @@ public sealed class TService : AService
 
     /// <summary>Socket completions and plain requests waiting for the main thread.</summary>
     public ConcurrentQueue<TArgs> Queue { get; } = new();
+
+    /// <summary>What this service dropped so far, by reason.</summary>
+    public TcpServiceStats Stats => _stats;
 
     /// <summary>The end point the listener is bound to; null for a connect-only or disposed service.</summary>
     public IPEndPoint? LocalEndPoint => acceptor?.LocalEndPoint as IPEndPoint;
@@ -171,6 +175,10 @@ public sealed class TService : AService
 
     /// <summary>True once <see cref="Dispose"/> ran.</summary>
     public override bool IsDisposed() => disposed;
+
+    internal void CountBadPacketSize() => _stats.BadPacketSizes++;
+
+    internal void CountUnreadPacket() => _stats.UnreadPackets++;
 
     /// <summary>Closes the listener and every channel (without error callbacks).</summary>
     public override void Dispose()

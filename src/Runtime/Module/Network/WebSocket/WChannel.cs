@@ -189,6 +189,7 @@ public sealed class WChannel : AChannel
                         continue;
                     }
 
+                    Service.CountMessageTooBig();
                     var description = string.Format(CultureInfo.InvariantCulture, "message too big: {0}", receiveCount);
                     await Service.OnMain(webSocket.CloseOutputAsync(WebSocketCloseStatus.MessageTooBig, description, cancellationToken));
                     OnError(ErrorCore.ERR_WebsocketMessageTooBig);
@@ -250,6 +251,7 @@ public sealed class WChannel : AChannel
     {
         if (!Deliver(Service, memoryStream))
         {
+            Service.CountUnreadPacket();
             OnError(ErrorCore.ERR_PacketParserError);
         }
     }

@@ -17,6 +17,7 @@ public sealed class WService : AService
     private readonly Dictionary<long, WChannel> channels = new();
     private long idGenerater = 200000000;
     private HttpListener? httpListener;
+    private WebSocketServiceStats _stats;
 
     /// <summary>A listening service on <paramref name="prefixs"/> (such as "http://127.0.0.1:8080/").</summary>
     /// <exception cref="HttpListenerException">The listener cannot start (the address is taken, for one).</exception>
@@ -115,6 +116,13 @@ public sealed class WService : AService
     public override void Update() => ThreadSynchronizationContext?.Update();
 
     public override bool IsDisposed() => ThreadSynchronizationContext is null;
+
+    /// <summary>What this service dropped so far, by reason.</summary>
+    public WebSocketServiceStats Stats => _stats;
+
+    internal void CountMessageTooBig() => _stats.MessagesTooBig++;
+
+    internal void CountUnreadPacket() => _stats.UnreadPackets++;
 
     /// <summary>Stops the hand-off, closes the listener and every channel (without error callbacks).</summary>
     public override void Dispose()

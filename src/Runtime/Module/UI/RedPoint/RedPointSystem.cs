@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Newtonsoft.Json;
 using Tu.Engine.Platform;
+using Tu.Engine.Scenes;
 
 namespace Tu;
 
@@ -9,8 +10,9 @@ namespace Tu;
 /// The red-point service: the modules of the game code by name, the nodes they show, and a small per-player
 /// blackboard for the modules (a persisted board saved as JSON in the preferences, and a temporary board that
 /// lives as long as the system).
-/// <para>Created on first use through <see cref="TuSystem{T}.Ins"/> and kept across scene loads. The modules are
-/// found once, when the engine starts the system, or earlier when a node or caller first needs one.</para>
+/// <para>Created on first use through <see cref="TuSystem{T}.Ins"/> (or placed in a scene) and kept across scene
+/// loads (a placed one from its start). The modules are found once, when the engine starts the system, or earlier
+/// when a node or caller first needs one.</para>
 /// </summary>
 public sealed class RedPointSystem : TuSystem<RedPointSystem>
 {
@@ -94,7 +96,7 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
     {
         ArgumentNullException.ThrowIfNull(key);
         var current = Get(key);
-        if (current is not null && current.Equals(value))
+        if (current is not null && SameValue(current, value))
         {
             return false;
         }
@@ -136,7 +138,12 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
 
     public string GetString(string key, string defaultValue = "") => GetText(key) ?? defaultValue;
 
-    protected override void OnStart() => EnsureModules();
+    // A system placed in a scene is kept too, not only one created through Ins.
+    protected override void OnStart()
+    {
+        EnsureModules();
+        SceneManager.KeepAcrossLoads(Owner);
+    }
 
     /// <summary>Finds the modules of <paramref name="code"/> once: see <see cref="LoadModules"/>.</summary>
     internal void EnsureModules(Assembly? code)
@@ -169,6 +176,15 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
 
         return new Dictionary<string, object?>(StringComparer.Ordinal);
     }
+
+    // A board read back from JSON holds its whole numbers as long and the others as double: a number equals
+    // another of any numeric type with the same invariant text, so an unchanged value stays unchanged after a restart.
+    private static bool SameValue(object current, object? value) =>
+        current.Equals(value)
+        || (IsNumber(current) && IsNumber(value) && string.Equals(TextOf(current), TextOf(value), StringComparison.Ordinal));
+
+    private static bool IsNumber(object? value) =>
+        value is sbyte or byte or short or ushort or int or uint or long or ulong or float or double or decimal;
 
     private static string? TextOf(object? value) => value switch
     {

@@ -79,7 +79,7 @@ public class ButtonPlus : PushButton
 
     public int totalClick { get; set; } = 2;
 
-    public override void Clicked(PointerData data)
+    protected override void OnClicked(PointerData data)
     {
         if (useCustomClick || !IsActiveAndEnabled || !IsInteractable)
         {
@@ -92,7 +92,7 @@ public class ButtonPlus : PushButton
             if (now - clickTime > intervelClickTime)
             {
                 clickTime = now;
-                base.Clicked(data);
+                base.OnClicked(data);
             }
 
             return;
@@ -100,7 +100,7 @@ public class ButtonPlus : PushButton
 
         if (!useDoubleClick)
         {
-            base.Clicked(data);
+            base.OnClicked(data);
             return;
         }
 
@@ -113,9 +113,9 @@ public class ButtonPlus : PushButton
         t1 = t2;
     }
 
-    public override void PointerPressed(PointerData data)
+    protected override void OnPointerPressed(PointerData data)
     {
-        base.PointerPressed(data);
+        base.OnPointerPressed(data);
         OnDown.Raise();
         if (useCustomClick)
         {
@@ -124,9 +124,9 @@ public class ButtonPlus : PushButton
         }
     }
 
-    public override void PointerReleased(PointerData data)
+    protected override void OnPointerReleased(PointerData data)
     {
-        base.PointerReleased(data);
+        base.OnPointerReleased(data);
         OnUp.Raise();
         if (useCustomClick && IsInteractable && FrameClock.Time - downClick <= customIntervelClickTimer && Vector2.DistanceSquared(data.Position, downPos) <= CustomClickSlopSquared)
         {
@@ -134,15 +134,15 @@ public class ButtonPlus : PushButton
         }
     }
 
-    public override void PointerEntered(PointerData data)
+    protected override void OnPointerEntered(PointerData data)
     {
-        base.PointerEntered(data);
+        base.OnPointerEntered(data);
         OnEnter.Raise();
     }
 
-    public override void PointerLeft(PointerData data)
+    protected override void OnPointerLeft(PointerData data)
     {
-        base.PointerLeft(data);
+        base.OnPointerLeft(data);
         OnExit.Raise();
     }
 

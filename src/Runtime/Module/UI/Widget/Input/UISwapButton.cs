@@ -38,16 +38,16 @@ public class UISwapButton : UiControl, IClickReceiver
         }
     }
 
-    public override void PointerEntered(PointerData data)
+    protected override void OnPointerEntered(PointerData data)
     {
-        base.PointerEntered(data);
+        base.OnPointerEntered(data);
         HoverObject?.SetActive(true);
         DisableObject?.SetActive(false);
     }
 
-    public override void PointerLeft(PointerData data)
+    protected override void OnPointerLeft(PointerData data)
     {
-        base.PointerLeft(data);
+        base.OnPointerLeft(data);
         HoverObject?.SetActive(false);
         DisableObject?.SetActive(false);
     }

@@ -13,12 +13,6 @@ namespace Tu;
 /// </summary>
 public class UIManagerSingleton : Singleton<UIManagerSingleton>
 {
-    /// <summary>Parent of every window object; set in the editor.</summary>
-    public UiRect? UIRoot;
-
-    /// <summary>The root canvas, for the loaded code; the manager does not use it.</summary>
-    public UiSurface? UIRootCanvas;
-
     private const string WindowPrefix = "UI";
     private const int FramesBetweenYields = 10;
     private const string NoPackages = "Windows load through the AssetPackageSingleton, which is not registered or has no package yet.";
@@ -27,12 +21,18 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
 
     private readonly Dictionary<string, UIBase> _uis = new(StringComparer.Ordinal);
     private readonly Stack<UIBase> _uiStack = new();
+    private AsyncWait _asyncWait = new();
     private readonly Dictionary<string, Template> _uiCache = new(StringComparer.Ordinal);
     private readonly List<UIBase> _sortBuffer = [];
-    private AsyncWait _asyncWait = new();
 
     /// <summary>True while a load by name (<see cref="LoadUI(string)"/>) runs.</summary>
     public bool IsLoading { get; private set; }
+
+    /// <summary>Parent of every window object; set in the editor.</summary>
+    public UiRect? UIRoot;
+
+    /// <summary>The root canvas, for the loaded code; the manager does not use it.</summary>
+    public UiSurface? UIRootCanvas;
 
     /// <summary>A flag for the loaded code, also set by <see cref="SetUIClicked"/>; the manager does not read it.</summary>
     public bool IsClicked { get; set; }

@@ -100,6 +100,11 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.Equal("demo", DemoDriver.Text(MainWindow + "/Top/Player"));
         Assert.Equal("demo", Preferences.GetString(SavedAccount));
 
+        // The greeting is typed out letter by letter.
+        var greeting = DemoDriver.Text(MainWindow + "/Top/Greeting");
+        Assert.True(greeting.Length < "Welcome, demo! Your adventure begins.".Length, greeting);
+        Assert.True(_rig.RunUntil(() => DemoDriver.Text(MainWindow + "/Top/Greeting") == "Welcome, demo! Your adventure begins."), Describe());
+
         // The first run shows the guide over the bag; a press there closes it, and it is kept done.
         Assert.True(Shown(Guide));
         Assert.Equal("Welcome! Tap the bag to begin. Hold an item to read about it; drag it onto another slot to swap them.", DemoDriver.Text(Guide + "/Hint"));

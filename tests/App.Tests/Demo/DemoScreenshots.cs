@@ -1,4 +1,3 @@
-using Tu.Engine.Rendering;
 using Tu.Engine.UI;
 using Tu.Shell.Tests.Support;
 
@@ -6,9 +5,11 @@ namespace Tu.Shell.Tests.Demo;
 
 /// <summary>
 /// The demo's pictures, drawn in a real window under the display the tests run on: the loading bar during the
-/// download, the login window, the bag page, the mail page with its badge and the settings page in English.
-/// scripts/screenshots.sh runs <see cref="TheDemoIsPhotographedPageByPage"/> with TU_SCREENSHOTS_DIR set to
-/// docs/images; otherwise the pictures go to a folder of the run and are deleted.
+/// download, the login window, the bag page, the mail page with its badge and the settings page in English
+/// (tests/Engine.Raylib.Tests/ScreenshotsScriptTests.cs checks what they show).
+/// scripts/screenshots.sh runs <see cref="TheDemoIsPhotographedPageByPage"/> (category "Screenshots", left out by the
+/// test script: its window would share the display with the window tests of other processes) with TU_SCREENSHOTS_DIR
+/// naming the folder; without it the pictures go to a folder of the run and are deleted.
 /// </summary>
 [Collection(StartupCollection.Name)]
 public sealed class DemoScreenshots : IDisposable
@@ -22,8 +23,6 @@ public sealed class DemoScreenshots : IDisposable
 
     public DemoScreenshots() => _folder = _keep ?? Directory.CreateTempSubdirectory("tu-demo-shots-").FullName;
 
-    public static IEnumerable<object[]> Names => Pictures.Select(name => new object[] { name });
-
     public void Dispose()
     {
         if (_keep is null)
@@ -31,6 +30,7 @@ public sealed class DemoScreenshots : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Screenshots")]
     public void TheDemoIsPhotographedPageByPage()
     {
         using var rig = new StartupRig(new StartupOptions
@@ -73,35 +73,7 @@ public sealed class DemoScreenshots : IDisposable
         Shoot(rig, "settings");
 
         foreach (var name in Pictures)
-            AssertNotBlank(Path.Combine(_folder, name + ".png"));
-    }
-
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void TheScriptsPicturesInTheDocsAreNotBlank(string name) =>
-        AssertNotBlank(Path.Combine(RepositoryPaths.Root, "docs", "images", name + ".png"));
-
-    /// <summary>A full-size picture with many colours and text-bright pixels, not one flat fill.</summary>
-    private static void AssertNotBlank(string path)
-    {
-        Assert.True(File.Exists(path), path + " is missing");
-        var picture = TextureFile.Load(path);
-        Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        var colours = new HashSet<Color32>();
-        var bright = 0;
-        for (var y = 0; y < picture.Height; y += 2)
-        {
-            for (var x = 0; x < picture.Width; x += 2)
-            {
-                var c = picture.GetPixel(x, y);
-                colours.Add(c);
-                if (c.R + c.G + c.B > 600)
-                    bright++;
-            }
-        }
-
-        Assert.True(colours.Count > 50, $"{path} has only {colours.Count} colours");
-        Assert.True(bright > 200, $"{path} has only {bright} bright pixels");
+            Assert.True(File.Exists(Path.Combine(_folder, name + ".png")), name + " was not saved");
     }
 
     private static string Describe(StartupRig rig, string stage) =>

@@ -220,7 +220,12 @@ public abstract class SceneComponent
         if (IsDestroyed)
             return;
         _state |= Lifecycle.Destroyed;
-        _owner?.World.Routines.StopAll(this);
+        if (_owner is not null)
+        {
+            _owner.World.Routines.StopAll(this);
+            // Component look-ups skip it from now on.
+            _owner.World.HierarchyChanged();
+        }
     }
 
     /// <summary>The deferred half of destruction: disable, destroy, detach.</summary>

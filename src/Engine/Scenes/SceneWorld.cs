@@ -59,8 +59,15 @@ internal sealed class SceneWorld
         }
     }
 
+    /// <summary>Grows with every <see cref="HierarchyChanged"/>; what is kept per hierarchy compares it to see that nothing moved.</summary>
+    public long HierarchyVersion { get; private set; }
+
     /// <summary>Called whenever objects move in the hierarchy or components come and go: the draw order is rebuilt before the next draw.</summary>
-    public void HierarchyChanged() => _drawOrderStale = true;
+    public void HierarchyChanged()
+    {
+        _drawOrderStale = true;
+        HierarchyVersion++;
+    }
 
     public void QueueStart(SceneComponent component) => _startQueue.Add(component);
 

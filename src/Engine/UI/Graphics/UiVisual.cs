@@ -52,6 +52,9 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
 
     public bool IsMeshDirty => _meshDirty;
 
+    /// <summary>The triangles as last drawn, kept by the drawer.</summary>
+    internal ScreenMesh ScreenMesh { get; } = new();
+
     /// <summary>The mesh as it will be drawn, rebuilt first if dirty.</summary>
     public UiMesh Mesh
     {

@@ -23,6 +23,13 @@ public sealed class UiRect : SceneComponent
     private Vector2 _anchorHigh = new(0.5f);
     private Vector2 _pivot = new(0.5f);
     private Vector2 _sizeAdjust = new(100f, 100f);
+
+    // Grows whenever any rectangle's box changes or a rectangle is enabled, in any host: a sync that saw the same
+    // count and the same hierarchy version has nothing to bring in line.
+    private static long _shapeVersion;
+
+    private long _syncedShapes = -1;
+    private long _syncedHierarchy = -1;
     private UiRect? _parentSeen;
     private Rect _parentBoxSeen;
     private bool _hasSeenParent;
@@ -274,6 +281,23 @@ public sealed class UiRect : SceneComponent
     /// </summary>
     internal void Sync()
     {
+        var shapes = ShapeVersion;
+        var hierarchy = Owner.World.HierarchyVersion;
+        if (shapes == _syncedShapes && hierarchy == _syncedHierarchy)
+        {
+            return;
+        }
+
+        SyncWithParent();
+        _syncedShapes = shapes;
+        _syncedHierarchy = hierarchy;
+    }
+
+    /// <summary>The count of box changes and rectangle enables so far; unchanged means no box changed since.</summary>
+    internal static long ShapeVersion => Volatile.Read(ref _shapeVersion);
+
+    private void SyncWithParent()
+    {
         var parent = FindParentRect();
         var parentBox = parent?.Box ?? default;
         if (!_hasSeenParent || !ReferenceEquals(parent, _parentSeen))
@@ -324,7 +348,11 @@ public sealed class UiRect : SceneComponent
         Reshape(low, high, _pivot, adjust, offset);
     }
 
-    protected override void OnEnable() => LayoutPass.MarkDirty(this);
+    protected override void OnEnable()
+    {
+        Interlocked.Increment(ref _shapeVersion);
+        LayoutPass.MarkDirty(this);
+    }
 
     protected override void OnDisable()
     {
@@ -350,6 +378,7 @@ public sealed class UiRect : SceneComponent
 
     private void BoxChanged()
     {
+        Interlocked.Increment(ref _shapeVersion);
         var obj = Owner;
         for (var i = 0; i < obj.ComponentCount; i++)
         {

@@ -26,17 +26,21 @@ internal sealed class UiDrawer
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             return;
         var count = obj.ComponentCount;
-        for (var i = 0; i < count; i++)
-        {
-            if (obj.ComponentAt(i) is UiGroup { IsActiveAndEnabled: true } group)
-                alpha = group.IgnoreOuterGroups ? group.Opacity : alpha * group.Opacity;
-        }
         var hideOwn = false;
         var childClip = clip;
         for (var i = 0; i < count; i++)
         {
             var component = obj.ComponentAt(i);
-            if (component is IClipArea area && component.IsActiveAndEnabled)
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (component is UiGroup group)
+            {
+                alpha = group.IgnoreOuterGroups ? group.Opacity : alpha * group.Opacity;
+            }
+            else if (component is IClipArea area)
             {
                 hideOwn |= area.HidesOwnVisuals;
                 childClip = ClipMath.Intersect(childClip, area.ScreenClip(world, projection));

@@ -77,8 +77,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     }
 
     /// <summary>Whether <paramref name="screen"/> hits this visual: inside its rectangle. Overridable for other shapes.</summary>
-    public virtual bool Contains(Vector2 screen, in UiProjection projection) =>
-        Rect.ScreenToLocal(screen, projection, out var local) && Rect.Box.Contains(local);
+    public virtual bool Contains(Vector2 screen, in UiProjection projection) => Rect.ContainsScreenPoint(screen, projection);
 
     public void WriteClipColor(Vector4 rgba, int componentMask)
     {

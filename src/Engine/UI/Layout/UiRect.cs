@@ -226,12 +226,13 @@ public sealed class UiRect : SceneComponent
 
     public bool ScreenToLocal(Vector2 screen, in UiProjection projection, out Vector2 local)
     {
-        if (!ScreenToWorld(screen, projection, out var world))
+        Transform.GetWorldMatrices(out var toWorld, out var toLocal);
+        if (!ScreenToWorld(screen, projection, toWorld, out var world))
         {
             local = default;
             return false;
         }
-        var p = Transform.InverseTransformPoint(world);
+        var p = Vector3.Transform(world, toLocal);
         local = new Vector2(p.X, p.Y);
         return true;
     }
@@ -240,11 +241,17 @@ public sealed class UiRect : SceneComponent
     public bool ScreenToWorld(Vector2 screen, CameraView? view, out Vector3 world) =>
         ScreenToWorld(screen, UiProjection.For(view, EngineHost.Current.Screen.Height), out world);
 
-    public bool ScreenToWorld(Vector2 screen, in UiProjection projection, out Vector3 world)
+    public bool ScreenToWorld(Vector2 screen, in UiProjection projection, out Vector3 world) =>
+        ScreenToWorld(screen, projection, Transform.LocalToWorld, out world);
+
+    /// <summary>Whether <paramref name="screen"/> falls inside the rectangle, seen through <paramref name="projection"/>.</summary>
+    internal bool ContainsScreenPoint(Vector2 screen, in UiProjection projection) =>
+        ScreenToLocal(screen, projection, out var local) && Box.Contains(local);
+
+    private static bool ScreenToWorld(Vector2 screen, in UiProjection projection, in Matrix4x4 m, out Vector3 world)
     {
         var xy = projection.ScreenToWorld(screen);
         var origin = new Vector3(xy.X, xy.Y, 0f);
-        var m = Transform.LocalToWorld;
         var normal = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
         var denominator = normal.Z;
         if (!float.IsFinite(denominator) || MathF.Abs(denominator) < 1e-6f)

@@ -187,6 +187,7 @@ public abstract class SceneComponent
         var shouldLive = ShouldLive;
         if (shouldLive == Has(Lifecycle.Live))
             return;
+        owner.World.SceneChanged();
         if (shouldLive)
         {
             _state |= Lifecycle.Live;
@@ -214,6 +215,9 @@ public abstract class SceneComponent
         _state |= Lifecycle.Started;
         return true;
     }
+
+    /// <summary>Tells the scene that a setting of this component changed what caches of the scene keep.</summary>
+    internal void SceneChanged() => _owner?.World.SceneChanged();
 
     internal void MarkDestroyed()
     {

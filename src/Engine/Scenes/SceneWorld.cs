@@ -67,7 +67,16 @@ internal sealed class SceneWorld
     {
         _drawOrderStale = true;
         HierarchyVersion++;
+        SceneVersion++;
     }
+
+    /// <summary>
+    /// Grows with every change of the hierarchy, of a component going live or not, of a transform's local values, and
+    /// of what a system reports through <see cref="SceneChanged"/>: unchanged means everything lies where it lay.
+    /// </summary>
+    public long SceneVersion { get; private set; }
+
+    public void SceneChanged() => SceneVersion++;
 
     public void QueueStart(SceneComponent component) => _startQueue.Add(component);
 

@@ -182,6 +182,7 @@ public sealed class Transform
         _localRotation = rotation;
         _localScale = scale;
         _localVersion++;
+        Owner.World.SceneChanged();
     }
 
     /// <summary>Brings the kept world matrix up to date with the parent chain and returns its version.</summary>

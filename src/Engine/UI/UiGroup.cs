@@ -33,13 +33,27 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
     public bool CatchesPointer
     {
         get => _catchesPointer;
-        set => _catchesPointer = value;
+        set
+        {
+            if (_catchesPointer != value)
+            {
+                _catchesPointer = value;
+                SceneChanged();
+            }
+        }
     }
 
     public bool IgnoreOuterGroups
     {
         get => _ignoreOuterGroups;
-        set => _ignoreOuterGroups = value;
+        set
+        {
+            if (_ignoreOuterGroups != value)
+            {
+                _ignoreOuterGroups = value;
+                SceneChanged();
+            }
+        }
     }
 
     public void WriteClipColor(Vector4 rgba, int componentMask)

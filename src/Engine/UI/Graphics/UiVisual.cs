@@ -19,6 +19,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     private bool _meshDirty = true;
     private Color32 _color = Color32.White;
     private UiRect? _rect;
+    private bool _hitTarget = true;
 
     /// <summary>The visual's own colour, baked into its mesh.</summary>
     public Color32 Color
@@ -42,7 +43,18 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     public UiMaterial EffectiveMaterial => Material ?? UiMaterial.Default;
 
     /// <summary>Whether the pointer stops at this visual.</summary>
-    public bool HitTarget { get; set; } = true;
+    public bool HitTarget
+    {
+        get => _hitTarget;
+        set
+        {
+            if (_hitTarget != value)
+            {
+                _hitTarget = value;
+                SceneChanged();
+            }
+        }
+    }
 
     /// <summary>The rectangle on the same object; one is added with the visual when the object has none.</summary>
     public UiRect Rect => _rect ?? throw NotAdded();

@@ -219,6 +219,16 @@ public abstract class SceneComponent
     /// <summary>Tells the scene that a setting of this component changed what caches of the scene keep.</summary>
     internal void SceneChanged() => _owner?.World.SceneChanged();
 
+    /// <summary>Stores a setting that caches of the scene depend on, telling the scene when the value differs.</summary>
+    internal void SetSceneSetting<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SceneChanged();
+        }
+    }
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed)

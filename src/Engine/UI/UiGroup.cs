@@ -33,27 +33,13 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
     public bool CatchesPointer
     {
         get => _catchesPointer;
-        set
-        {
-            if (_catchesPointer != value)
-            {
-                _catchesPointer = value;
-                SceneChanged();
-            }
-        }
+        set => SetSceneSetting(ref _catchesPointer, value);
     }
 
     public bool IgnoreOuterGroups
     {
         get => _ignoreOuterGroups;
-        set
-        {
-            if (_ignoreOuterGroups != value)
-            {
-                _ignoreOuterGroups = value;
-                SceneChanged();
-            }
-        }
+        set => SetSceneSetting(ref _ignoreOuterGroups, value);
     }
 
     public void WriteClipColor(Vector4 rgba, int componentMask)

@@ -23,14 +23,7 @@ public sealed class UiSurface : SceneComponent, IRenderable
     public SurfaceMode Mode
     {
         get => _mode;
-        set
-        {
-            if (_mode != value)
-            {
-                _mode = value;
-                SceneChanged();
-            }
-        }
+        set => SetSceneSetting(ref _mode, value);
     }
 
     /// <summary>The view a camera surface is seen through, given the screen size; null uses the pixel-space view.</summary>
@@ -40,14 +33,7 @@ public sealed class UiSurface : SceneComponent, IRenderable
     public int SortKey
     {
         get => _sortKey;
-        set
-        {
-            if (_sortKey != value)
-            {
-                _sortKey = value;
-                SceneChanged();
-            }
-        }
+        set => SetSceneSetting(ref _sortKey, value);
     }
 
     /// <summary>Screen pixels per UI unit, as of the last fit.</summary>

@@ -46,14 +46,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     public bool HitTarget
     {
         get => _hitTarget;
-        set
-        {
-            if (_hitTarget != value)
-            {
-                _hitTarget = value;
-                SceneChanged();
-            }
-        }
+        set => SetSceneSetting(ref _hitTarget, value);
     }
 
     /// <summary>The rectangle on the same object; one is added with the visual when the object has none.</summary>

@@ -11,7 +11,8 @@ dotnet build Tu.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exi
 runner=()
 [ -z "${DISPLAY:-}" ] && runner=(xvfb-run -a -s "-screen 0 1280x720x24")
 status=0
-"${runner[@]}" dotnet test Tu.slnx -c Release --no-build -nologo -v q \
+# The demo's pictures are taken by scripts/screenshots.sh; a window test runs that script and checks them.
+"${runner[@]}" dotnet test Tu.slnx -c Release --no-build -nologo -v q --filter "Category!=Screenshots" \
   --logger "trx" --results-directory "$results" -- RunConfiguration.TreatNoTestsAsError=false || status=$?
 python3 - "$results" "$status" <<'PY'
 import glob, sys, xml.etree.ElementTree as ET

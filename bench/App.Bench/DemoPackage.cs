@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Tu.Engine.Assets;
@@ -7,7 +8,8 @@ namespace Tu.Shell.Bench;
 
 /// <summary>
 /// The demo's package built for a benchmark: samples/Content with the game code (samples/Game, Release) as
-/// "scripts" and "scripts-pdb", signed with a fresh key whose public half goes into a deployment keys file of its own.
+/// "scripts" and "scripts-pdb" and the tables of samples/Tables encrypted under the package's own deployment keys,
+/// signed with a fresh key whose public half goes into that deployment keys file.
 /// </summary>
 internal sealed class DemoPackage : IDisposable
 {
@@ -27,12 +29,14 @@ internal sealed class DemoPackage : IDisposable
         File.Copy(Repository.GameCode("Assembly-Script.pdb"), Path.Combine(stage, "scripts", "scripts-pdb.bytes"));
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         PublicKey = ManifestSignature.ExportPublicKey(key);
-        Manifest = PackageBuilder.Build(stage, ServerFolder, Name, key);
         var keys = DeploymentKeySet.Generate();
         KeysFile = Path.Combine(Root, "DeploymentKeys.json");
         var members = JsonSerializer.Deserialize<Dictionary<string, string>>(keys.ToJson())!;
         members[DeploymentKeySet.PackagePublicKeyName] = PublicKey;
         File.WriteAllText(KeysFile, JsonSerializer.Serialize(members));
+        foreach (var table in Directory.GetFiles(Repository.Tables, "*.json"))
+            EncryptTable(table, Path.Combine(stage, "datas"));
+        Manifest = PackageBuilder.Build(stage, ServerFolder, Name, key);
     }
 
     public string Root { get; }
@@ -48,4 +52,25 @@ internal sealed class DemoPackage : IDisposable
     public string KeysFile { get; }
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    /// <summary>Encrypts a table of samples/Tables with the table tool under this package's deployment keys.</summary>
+    private void EncryptTable(string table, string datas)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[]
+        {
+            Repository.TableTool, "encrypt", "--assembly", Repository.GameCode("Assembly-Script.dll"),
+            "--type", "Game.Data." + Path.GetFileNameWithoutExtension(table), "--in", table, "--out", datas, "--deployment-keys", KeysFile,
+        })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
+        var errors = process.StandardError.ReadToEndAsync();
+        process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+            throw new InvalidOperationException("The table tool failed on " + table + ": " + errors.Result);
+    }
 }

@@ -9,6 +9,10 @@ internal static class Repository
 
     public static string GameCode(string file) => Path.Combine(Root, "samples", "Game", "bin", "Release", "net10.0", file);
 
+    public static string Tables => Path.Combine(Root, "samples", "Tables");
+
+    public static string TableTool => Path.Combine(Root, "tools", "TableTool", "bin", "Release", "net10.0", "Tu.TableTool.dll");
+
     public static string Player => Path.Combine(Root, "src", "Player", "bin", "Release", "net10.0", "Tu.Player.dll");
 
     private static string FindRoot()

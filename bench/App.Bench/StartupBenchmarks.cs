@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Tu.DevServer;
 
@@ -55,27 +53,5 @@ public class StartupBenchmarks
     [Benchmark]
     public int Cold() => RunPlayer(_cold);
 
-    private int RunPlayer(string dataFolder)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            Environment =
-            {
-                ["TU_DATA_DIR"] = dataFolder,
-                ["TU_DEPLOYMENT_KEYS"] = _package.KeysFile,
-            },
-        };
-        foreach (var arg in new[] { Repository.Player, "--headless", "--server", _server.Address, "--reachability", "local", "--frames", "10000000", "--quit-when", Title })
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0 || !output.Result.Contains("Game: main screen shown", StringComparison.Ordinal))
-            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The Player did not reach the main screen (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}"));
-        return process.ExitCode;
-    }
+    private int RunPlayer(string dataFolder) => PlayerProcess.Run(dataFolder, _server.Address, _package.KeysFile, Title);
 }

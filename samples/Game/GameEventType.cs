@@ -17,4 +17,7 @@ public static class GameEventType
 
     /// <summary>The logged-in session was lost; the int parameter is its error code.</summary>
     public const int Disconnected = 5;
+
+    /// <summary>The language texts were switched and loaded; the int parameter is the new language.</summary>
+    public const int LanguageChanged = 6;
 }

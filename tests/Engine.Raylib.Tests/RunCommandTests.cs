@@ -44,8 +44,8 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
         var screen = TextureFile.Load(main);
         Assert.True(CountBright(screen, 100, 160) > 500, "no title");
         Assert.True(CountBright(screen, 600, 640) == 0, "the loading bar's caption is still shown");
-        var logo = screen.GetPixel(640, 470);
-        Assert.True(logo.R > 200 && logo.G is > 40 and < 200 && logo.B < 120, $"no logo at the centre: {logo}");
+        var button = screen.GetPixel(640, 460);
+        Assert.True(button.B > 130 && button.R < 90, $"no login button below the centre: {button}");
         Assert.NotEqual(BarColour, screen.GetPixel(250, 610));
 
         var kept = Path.Combine(RepositoryPaths.Root, "out", "screenshots");

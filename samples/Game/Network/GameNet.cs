@@ -28,16 +28,22 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
     public const int ERR_NoLoginUrl = 300100;
 
     private NetComponent _net = null!;
+    private TimerComponent _timers = null!;
     private Session? _session;
     private long _heartbeat;
 
     /// <summary>The player's name while logged in; null otherwise.</summary>
     public string? PlayerName { get; private set; }
 
-    public bool IsLoggedIn => PlayerName is not null;
+    /// <summary>
+    /// Logged in and the session still open. A session that failed (it holds the channel's error code from the moment
+    /// the failure is known, before its calls fail) no longer counts.
+    /// </summary>
+    public bool IsLoggedIn => PlayerName is not null && _session is { IsDisposed: false, Error: 0 };
 
     public void EntityAwake()
     {
+        _timers = World.Ins.GetTuComponent<TimerComponent>() ?? throw new InvalidOperationException("The world has no TimerComponent.");
         _net = Owner.AddComponent<NetComponent>();
         _net.CreateService(AddressFamily.InterNetwork, NetworkProtocol.UDP);
     }
@@ -73,7 +79,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
             }
 
             PlayerName = response.PlayerName ?? account;
-            _heartbeat = Timers.NewRepeatedTimer(HeartbeatInterval, 0, null, _ => Heartbeat());
+            _heartbeat = _timers.NewRepeatedTimer(HeartbeatInterval, 0, null, _ => Heartbeat());
             return 0;
         }
         catch (RpcException e)
@@ -143,7 +149,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
         }
 
         var error = lost.Error;
-        var wasLoggedIn = IsLoggedIn;
+        var wasLoggedIn = PlayerName is not null;
         Close(lost);
         if (wasLoggedIn)
         {
@@ -153,9 +159,6 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
 
     private static ModelSingleton Models =>
         ModelSingleton.Instance ?? throw new InvalidOperationException("The game's models are not made yet.");
-
-    private TimerComponent Timers =>
-        World.Ins.GetTuComponent<TimerComponent>() ?? throw new InvalidOperationException("The world has no TimerComponent.");
 
     private static int Finish(IResponse response)
     {
@@ -209,7 +212,7 @@ public sealed class GameNet : Singleton<GameNet>, IAwake
         {
             _session = null;
             PlayerName = null;
-            Timers.Remove(ref _heartbeat);
+            _timers.Remove(ref _heartbeat);
         }
 
         session.Dispose();

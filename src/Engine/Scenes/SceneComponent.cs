@@ -31,8 +31,7 @@ public abstract class SceneComponent
     private Lifecycle _state;
 
     /// <summary>The object this component sits on.</summary>
-    public SceneObject Owner => _owner ?? throw new InvalidOperationException(
-        "Component " + GetType().FullName + " was created with 'new'; components are made by SceneObject.AddComponent.");
+    public SceneObject Owner => _owner ?? throw NotAdded();
 
     public Transform Transform => Owner.Transform;
 
@@ -155,6 +154,19 @@ public abstract class SceneComponent
     }
 
     internal void Attach(SceneObject owner) => _owner = owner;
+
+    /// <summary>
+    /// Called once the component sits on its object beside the components it came with, before it wakes: by
+    /// <c>AddComponent</c> at once, by a template once the whole tree is built, before its fields are set. Engine
+    /// components find what they need on their object here and keep it, so their getters never search.
+    /// </summary>
+    internal virtual void BindSiblings()
+    {
+    }
+
+    /// <summary>The error for a component that was never added to an object.</summary>
+    private protected InvalidOperationException NotAdded() =>
+        new("Component " + GetType().FullName + " was created with 'new'; components are made by SceneObject.AddComponent.");
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 

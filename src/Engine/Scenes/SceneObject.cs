@@ -178,6 +178,7 @@ public sealed class SceneObject
     {
         var component = CreateComponent(type);
         AddComponentEntry(component);
+        component.BindSiblings();
         component.Refresh();
         return component;
     }

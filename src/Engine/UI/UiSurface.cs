@@ -35,7 +35,8 @@ public sealed class UiSurface : SceneComponent, IRenderable
     /// <summary>The camera view of a camera surface; null for an overlay surface.</summary>
     public CameraView? View => Projection.View;
 
-    public UiRect Rect => _rect ??= Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    /// <summary>The rectangle on the same object; one is added with the surface when the object has none.</summary>
+    public UiRect Rect => _rect ?? throw NotAdded();
 
     /// <summary>Whether no surface sits above this one.</summary>
     public bool IsRoot => OuterOf(Owner.Parent) is null;
@@ -97,7 +98,7 @@ public sealed class UiSurface : SceneComponent, IRenderable
         rect.SetShape(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(width / scale, height / scale), new Vector2(local.X, local.Y));
     }
 
-    protected override void OnWake() => _ = Rect;
+    internal override void BindSiblings() => _rect ??= UiRect.Of(Owner);
 
     protected override void OnEnable()
     {

@@ -14,7 +14,7 @@ public sealed class StartUpDownloadsLoadsTheCodeAndShowsTheMainTemplate : IDispo
     {
         Assert.True(_rig.RunUntil(() => _rig.MainScreenShown), Describe());
 
-        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Title"));
+        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Windows/UILogin/Title"));
         Assert.False(_rig.Loading.Owner.ActiveInHierarchy);
         Assert.Null(_rig.Box);
         foreach (var bundle in _rig.Manifest.Bundles)
@@ -39,7 +39,7 @@ public sealed class StartUpDownloadsLoadsTheCodeAndShowsTheMainTemplate : IDispo
         Assert.True(_rig.RunUntil(() => SceneManagerHasMain() && _rig.Log.Count(e => e.Text == "Game: main screen shown") == 2), Describe());
         foreach (var bundle in _rig.Manifest.Bundles)
             Assert.Equal(1, _rig.Served(bundle.Name));
-        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Title"));
+        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Windows/UILogin/Title"));
     }
 
     private static bool SceneManagerHasMain() => Tu.Engine.Scenes.SceneManager.FindByName("Main") is not null;

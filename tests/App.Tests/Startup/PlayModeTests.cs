@@ -18,7 +18,7 @@ public sealed class ThePlayModeFollowsTheHotUpdateSwitch
 
         Assert.True(rig.RunUntil(() => rig.MainScreenShown), Describe(rig));
 
-        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Title"));
+        Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Windows/UILogin/Title"));
         Assert.DoesNotContain(rig.Server.Requests.Snapshot().Keys, path => path.StartsWith("/None/", StringComparison.Ordinal));
         Assert.False(Directory.Exists(rig.CacheFolder));
     }

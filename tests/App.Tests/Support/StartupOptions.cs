@@ -22,6 +22,9 @@ internal sealed record StartupOptions
     /// <summary>The status address instead of the dev server's (a refused port, say).</summary>
     public string? StatusUrl { get; init; }
 
+    /// <summary>Draw into a real window (with the Player's fonts) instead of the headless backend.</summary>
+    public bool Window { get; init; }
+
     /// <summary>Changes to the dev server's answers.</summary>
     public Action<DevServerOptions>? Server { get; init; }
 }

@@ -4,6 +4,9 @@ using Tu.DevServer;
 using Tu.Engine.Assets;
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Platform;
+using Tu.Engine.Raylib;
+using Tu.Engine.Text;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
@@ -21,6 +24,10 @@ internal sealed class StartupRig : IDisposable
 {
     /// <summary>A guard against a hung start-up, not a speed requirement.</summary>
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    /// <summary>The Player's default font: the Latin face, then the CJK one.</summary>
+    private static readonly Lazy<Font> PlayerFont = new(() => new Font("default", new[] { "DejaVuSans.ttf", "DroidSansFallbackFull.ttf" }
+        .Select(file => RaylibFontFace.Load(Path.Combine(RepositoryPaths.PlayerResources, "Fonts", file)))));
 
     private readonly StartupOptions _options;
     private readonly CaptureSink _log;
@@ -60,6 +67,14 @@ internal sealed class StartupRig : IDisposable
 
     public IReadOnlyList<LogEntry> Log => _log.Entries;
 
+    /// <summary>The input of the rig's backend, headless or windowed.</summary>
+    public InputSimulator Input => Host.Backend switch
+    {
+        HeadlessBackend headless => headless.Simulator,
+        WindowBackend window => window.Simulator,
+        _ => throw new InvalidOperationException("The backend takes no simulated input."),
+    };
+
     /// <summary>The first screen is up: the game code's component started and its event action ran.</summary>
     public bool MainScreenShown => _log.TextsAt(LogLevel.Info).Contains("Game: main screen shown");
 
@@ -68,8 +83,8 @@ internal sealed class StartupRig : IDisposable
 
     public UILoading Loading => SceneManager.FindFirst<UILoading>(includeInactive: true)!;
 
-    /// <summary>The text of the label of the object at <paramref name="path"/> (names joined by '/').</summary>
-    public static string LabelAt(string path)
+    /// <summary>The scene object at <paramref name="path"/> (names joined by '/'), searched from any loaded root.</summary>
+    public static SceneObject Find(string path)
     {
         var names = path.Split('/');
         var node = SceneManager.FindByName(names[0]) ?? throw new InvalidOperationException($"No object '{names[0]}' in the scenes.");
@@ -78,8 +93,11 @@ internal sealed class StartupRig : IDisposable
             var found = Enumerable.Range(0, node.ChildCount).Select(node.GetChild).FirstOrDefault(c => c.Name == name);
             node = found ?? throw new InvalidOperationException($"'{path}' has no part '{name}'.");
         }
-        return node.GetComponent<TextVisual>()!.Text;
+        return node;
     }
+
+    /// <summary>The text of the label of the object at <paramref name="path"/>.</summary>
+    public static string LabelAt(string path) => Find(path).GetComponent<TextVisual>()!.Text;
 
     /// <summary>Steps frames until <paramref name="done"/> holds; false when the host quit or the guard ran out first.</summary>
     public bool RunUntil(Func<bool> done)
@@ -118,6 +136,8 @@ internal sealed class StartupRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (_options.Window)
+            Font.Default = null;
         _log.Dispose();
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         ResetStatics();
@@ -130,8 +150,12 @@ internal sealed class StartupRig : IDisposable
         // The test framework may have wrapped the last host's context around the thread; each host starts from none
         // and gives none back, so nothing posts to a host that is gone.
         SynchronizationContext.SetSynchronizationContext(null);
-        var host = new EngineHost(new HeadlessBackend(), new EngineHostOptions
+        IEngineBackend backend = _options.Window ? new WindowBackend(1280, 720) : new HeadlessBackend();
+        if (_options.Window)
+            Font.Default = PlayerFont.Value;
+        var host = new EngineHost(backend, new EngineHostOptions
         {
+            Paced = false,
             ResourcesDirectory = Resources,
             DataDirectory = DataFolder,
             ForcedReachability = _options.Reachability,

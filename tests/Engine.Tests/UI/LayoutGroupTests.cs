@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tu.Engine.Diagnostics;
 using Tu.Engine.Tests.Support;
 using Tu.Engine.UI;
 
@@ -156,5 +157,21 @@ public sealed class LayoutGroupsPlaceTheirChildren : IDisposable
         Assert.Equal(new Vector2(0, 0), TopLeftIn(row, a));
         Assert.Equal(new Vector2(80, 0), TopLeftIn(row, b));
         Assert.Equal(new Vector2(123, 0), free.AnchorOffset);
+    }
+
+    [Fact]
+    public void DestroyingAGroupsObjectTakesItsRectangleWithItAndLogsNothing()
+    {
+        var row = UiScene.Box(_scene.Root, "row", Vector2.Zero, new Vector2(300, 40));
+        var layout = UiScene.Add<RowLayout>(row);
+        Child(row, "a", 0, 80, 20);
+        _scene.Step();
+        using var capture = EngineConsole.BeginCapture();
+        row.Owner.Destroy();
+        _scene.Step(2);
+        Assert.Empty(capture.TextsAt(LogLevel.Exception));
+        Assert.Empty(capture.TextsAt(LogLevel.Error));
+        Assert.True(layout.IsDestroyed);
+        Assert.Null(row.Owner.GetComponent<UiRect>());
     }
 }

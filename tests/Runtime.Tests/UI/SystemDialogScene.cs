@@ -21,10 +21,11 @@ internal static class SystemDialogScene
 
     public static Font TestFont { get; } = new("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
 
-    public static UIMessagePrivacy Privacy()
+    /// <param name="withClip">Whether the box has a clip player with the clip "bg-panel"; without, it has no clip player.</param>
+    public static UIMessagePrivacy Privacy(bool withClip = true)
     {
         var root = DialogScene.Surface("UIMessagePrivacy");
-        var panel = WithClip(root);
+        var panel = withClip ? WithClip(root) : DialogScene.Child(root, "Panel");
         var box = root.AddComponent<UIMessagePrivacy>();
         box.title = DialogScene.Child(panel, "Title").AddComponent<PlainLabel>();
         box.leftButton = DialogScene.Button(panel, "Decline", -200).Button;

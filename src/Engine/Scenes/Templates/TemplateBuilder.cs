@@ -4,7 +4,8 @@ namespace Tu.Engine.Scenes.Templates;
 
 /// <summary>
 /// Builds live objects from template nodes, detached from every scene: first the objects and components
-/// (so every id is known), then the fields. Nothing is woken; on error the partial tree is simply dropped.
+/// (so every id is known), then each component binds its siblings, then the fields. Nothing is woken; on error the
+/// partial tree is simply dropped.
 /// </summary>
 internal sealed class TemplateBuilder
 {
@@ -26,6 +27,8 @@ internal sealed class TemplateBuilder
         _targets.Clear();
         _pending.Clear();
         var obj = CreateObject(root, null, string.Empty);
+        foreach (var (component, _, _) in _pending)
+            component.BindSiblings();
         foreach (var (component, node, path) in _pending)
             SetFields(component, node, path);
         return obj;

@@ -44,7 +44,8 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     /// <summary>Whether the pointer stops at this visual.</summary>
     public bool HitTarget { get; set; } = true;
 
-    public UiRect Rect => _rect ??= Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    /// <summary>The rectangle on the same object; one is added with the visual when the object has none.</summary>
+    public UiRect Rect => _rect ?? throw NotAdded();
 
     /// <summary>The texture of triangles the mesh does not assign one.</summary>
     public virtual Texture MainTexture => Texture.White;
@@ -99,7 +100,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     /// <summary>Called when the rectangle's size or pivot changed; rebuilds the mesh by default.</summary>
     protected internal virtual void RectChanged() => MarkMeshDirty();
 
-    protected override void OnWake() => _ = Rect;
+    internal override void BindSiblings() => _rect ??= UiRect.Of(Owner);
 
     protected override void OnEnable()
     {

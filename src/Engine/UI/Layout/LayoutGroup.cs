@@ -16,6 +16,7 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     private Insets _padding;
     private BoxAlign _childAlign;
     private int _childSignature;
+    private UiRect? _ownRect;
 
     public Insets Padding
     {
@@ -36,7 +37,8 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     protected IReadOnlyList<UiRect> Children => _children;
 
     /// <summary>The rectangle of this group's object.</summary>
-    protected UiRect OwnRect => Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    /// <summary>The rectangle on the same object; one is added with the group when the object has none.</summary>
+    protected UiRect OwnRect => _ownRect ?? throw NotAdded();
 
     public float GetMinSize(LayoutAxis axis) => _min[(int)axis];
 
@@ -60,6 +62,8 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     protected abstract void MeasureChildren(LayoutAxis axis, out float min, out float preferred, out float flexible);
 
     /// <summary>Marks the layout dirty after a setting changed.</summary>
+    internal override void BindSiblings() => _ownRect ??= UiRect.Of(Owner);
+
     protected void SetDirty() => LayoutPass.MarkDirty(OwnRect);
 
     protected void Set<T>(ref T field, T value)

@@ -146,8 +146,11 @@ public sealed class UiRect : SceneComponent
         }
     }
 
-    /// <summary>The parent object's rectangle, or null when the parent has none.</summary>
-    public UiRect? ParentRect => Owner.Parent?.GetComponent<UiRect>();
+    /// <summary>Looks up the parent object's rectangle; null when the parent has none.</summary>
+    public UiRect? FindParentRect() => Owner.Parent?.GetComponent<UiRect>();
+
+    /// <summary>The rectangle of <paramref name="obj"/>, added when it has none.</summary>
+    internal static UiRect Of(SceneObject obj) => obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
 
     /// <summary>Creates an object with a rectangle, as a child of <paramref name="parent"/> (local placement zero) or as a scene root.</summary>
     public static UiRect CreateObject(string name, UiRect? parent = null)
@@ -271,7 +274,7 @@ public sealed class UiRect : SceneComponent
     /// </summary>
     internal void Sync()
     {
-        var parent = ParentRect;
+        var parent = FindParentRect();
         var parentBox = parent?.Box ?? default;
         if (!_hasSeenParent || !ReferenceEquals(parent, _parentSeen))
         {
@@ -325,7 +328,7 @@ public sealed class UiRect : SceneComponent
 
     protected override void OnDisable()
     {
-        if (Owner.Parent?.GetComponent<UiRect>() is { } parent)
+        if (FindParentRect() is { } parent)
             LayoutPass.MarkDirty(parent);
     }
 

@@ -200,7 +200,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         MoveContent(position);
     }
 
-    protected override void OnWake() => _view ??= OwnRect();
+    protected override void OnWake() => _view ??= UiRect.Of(Owner);
 
     protected override void OnEnable()
     {
@@ -390,9 +390,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
     /// <summary>The viewport: <see cref="Viewport"/>, else the pane's own rectangle (added when missing), resolved once.</summary>
-    private UiRect View() => _view ??= OwnRect();
-
-    private UiRect OwnRect() => Owner.GetComponent<UiRect>() ?? Owner.AddComponent<UiRect>();
+    private UiRect View() => _view ??= UiRect.Of(Owner);
 
     private static void ThrowIfNotFinite(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
     {

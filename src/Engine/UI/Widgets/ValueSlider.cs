@@ -151,7 +151,7 @@ public class ValueSlider : UiControl, IDragReceiver
 
     private void FollowPointer(PointerData data)
     {
-        var area = _handleRect?.ParentRect ?? _fillRect?.ParentRect ?? Owner.GetComponent<UiRect>();
+        var area = _handleRect?.FindParentRect() ?? _fillRect?.FindParentRect() ?? Owner.GetComponent<UiRect>();
         if (area is null || !area.ScreenToLocal(data.Position, data.PressView, out var local))
             return;
         var box = area.Box;

@@ -54,6 +54,22 @@ public sealed class LateAssemblyTests : IDisposable
         Assert.Contains("first-", warning);
     }
 
+    [Fact]
+    public void ACopyOfTheEngineInAnotherContextNeitherWinsNorWarns()
+    {
+        var copy = new AssemblyLoadContext("engine copy", isCollectible: true).LoadFromAssemblyPath(typeof(SceneComponent).Assembly.Location);
+        Assert.NotNull(copy.GetType("Tu.Engine.UI.UiRect"));
+        using var capture = EngineConsole.BeginCapture();
+
+        var obj = TemplateSerializer.Parse("""
+            { "format": "tu.template", "version": 1,
+              "root": { "name": "box", "components": [ { "type": "Tu.Engine.UI.UiRect" } ] } }
+            """, "box").Instantiate();
+
+        Assert.Same(typeof(Tu.Engine.UI.UiRect), obj.GetComponents<SceneComponent>()[0].GetType());
+        Assert.Empty(capture.TextsAt(LogLevel.Warning));
+    }
+
     /// <summary>A tiny assembly with one component type that has a public int field "Speed".</summary>
     private static byte[] BuildComponentAssembly(string typeName)
     {

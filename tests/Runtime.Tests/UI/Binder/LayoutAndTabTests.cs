@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
@@ -35,6 +36,37 @@ public sealed class LayoutsAndTabsBindDataAndPages : EngineTestBase
         Assert.All(layout.UIParams.Skip(5), ui => Assert.Equal((false, 0f), (ui.BoolParam, ui.FloatParam)));
         Assert.Equal(5, layout.DataCount);
         Assert.Same(layout.GetUI(3), layout.FindUI(ui => ui.IntParam == 3));
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void APlainLayoutScrollsItsPaneOnlyAlongAnAxisThePaneScrolls(bool vertical, bool horizontal)
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<UiRect>();
+        canvas.AddComponent<UiSurface>();
+        var view = UiRect.CreateObject("Scroll", canvas.GetComponent<UiRect>());
+        view.SizeAdjust = new Vector2(400, 300);
+        var content = UiRect.CreateObject("Content", view);
+        content.SetShape(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(800, 600), Vector2.Zero);
+        var pane = view.Owner.AddComponent<ScrollPane>();
+        pane.Content = content;
+        pane.Vertical = vertical;
+        pane.Horizontal = horizontal;
+        var layout = new UILayout<int> { UIItem = new SceneObject("Item").AddComponent<UIParams>(), LayoutRoot = content.Transform, LayoutScroll = pane };
+        layout.Init(null);
+
+        layout.SetUI([1, 2], isReset: true, proccess: 0.5f);
+
+        var expected = (vertical, horizontal) switch
+        {
+            (true, _) => new Vector2(0, 150),
+            (_, true) => new Vector2(-200, 0),
+            _ => Vector2.Zero,
+        };
+        Assert.Equal(expected, content.AnchorOffset);
     }
 
     [Fact]

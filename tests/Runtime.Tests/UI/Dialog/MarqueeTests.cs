@@ -43,6 +43,22 @@ public sealed class MarqueeScrollsQueuedTextsInTurn : UiServiceTestBase
     }
 
     [Fact]
+    public void ACountBelowMinusOneIsRefusedAndTheBannerStaysUsable()
+    {
+        var lamp = SystemDialogScene.Lamp();
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => UILamp.AddLamp("bad", -2));
+        Assert.False(lamp.IsRunning);
+        Assert.False(DialogScene.Shown(lamp));
+
+        UILamp.AddLamp("good");
+        Assert.Equal("good", lamp.T_Info!.Text);
+        Step(20);
+        Assert.False(lamp.IsRunning);
+        Assert.False(DialogScene.Shown(lamp));
+    }
+
+    [Fact]
     public void WithoutAnInstanceAddLampDoesNothing()
     {
         UILamp.AddLamp("nobody");

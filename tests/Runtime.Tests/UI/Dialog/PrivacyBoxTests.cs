@@ -43,6 +43,39 @@ public sealed class PrivacyBoxAgreesOrEndsTheProcess : UiServiceTestBase
     }
 
     [Fact]
+    public void AnAgreeCutShortByHidingTheBoxFromOutsideDoesNotBlockTheNextOne()
+    {
+        var box = SystemDialogScene.Privacy();
+        var calls = 0;
+        UIMessagePrivacy.ShowBox(() => calls++);
+        box.rightButton!.Click.Raise();
+        Step();
+
+        box.Owner.SetActive(false);
+        UIMessagePrivacy.ShowBox(() => calls += 10);
+        box.rightButton.Click.Raise();
+        Step(6);
+
+        Assert.Equal(10, calls);
+        Assert.False(DialogScene.Shown(box));
+    }
+
+    [Fact]
+    public void WithoutAClipPlayerAgreeingClosesAtOnceAndTheBoxCanBeAgreedToAgain()
+    {
+        var box = SystemDialogScene.Privacy(withClip: false);
+        var calls = 0;
+        UIMessagePrivacy.ShowBox(() => calls++);
+
+        box.rightButton!.Click.Raise();
+        Assert.Equal((1, false), (calls, DialogScene.Shown(box)));
+        UIMessagePrivacy.ShowBox(() => calls += 10);
+        box.rightButton.Click.Raise();
+
+        Assert.Equal((11, false), (calls, DialogScene.Shown(box)));
+    }
+
+    [Fact]
     public void DecliningWithoutAJavaBridgeQuitsTheApplicationWithoutConsent()
     {
         var box = SystemDialogScene.Privacy();

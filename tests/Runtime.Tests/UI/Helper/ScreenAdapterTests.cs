@@ -142,6 +142,7 @@ public sealed class ScreenAdaptersFollowTheScreen : EngineTestBase
         ex.Interactable = true;
         Assert.Equal((true, (UiMaterial?)null), (button.Interactive, visual.Material));
         Assert.Throws<NotImplementedException>(() => ex.AddListener(new object()));
+        Assert.Throws<NotImplementedException>(() => ex.AddListener(new object()));
 
         var group = UiRect.CreateObject("Group").Owner;
         group.AddComponent<UiGroup>();
@@ -151,6 +152,23 @@ public sealed class ScreenAdaptersFollowTheScreen : EngineTestBase
         groupEx.inactiveColor = new Engine.Rendering.Color32(90, 90, 90, 255);
         groupEx.Interactable = false;
         Assert.Equal((false, groupEx.inactiveColor), (group.GetComponent<UiGroup>()!.Interactive, label.Color));
+    }
+
+    [Fact]
+    public void TheInteractionHelpersOfAnInactiveWindowFindTheirControlWhenFirstRead()
+    {
+        var obj = UiRect.CreateObject("Button").Owner;
+        obj.SetActive(false);
+        var button = obj.AddComponent<PushButton>();
+        var buttonEx = obj.AddComponent<ButtonInteractableEx>();
+        var toggle = obj.AddComponent<UiSwitch>();
+        var toggleEx = obj.AddComponent<ToggleInteractableEx>();
+
+        Assert.True(buttonEx.Interactable);
+        Assert.Same(button, buttonEx.Btn);
+        Assert.Equal(new Engine.Rendering.Color32(255, 255, 255, 255), button.Tints.Disabled);
+        Assert.Same(toggle, toggleEx.Toggle);
+        Assert.True(toggleEx.Interactable);
     }
 
     // The headless backend reports its size at every input poll: resize it, and the screen at once.

@@ -27,6 +27,22 @@ public sealed class RedPointModulesComeFromTheLoadedGameCode : UiServiceTestBase
     }
 
     [Fact]
+    public void ASystemPlacedInASceneIsKeptAcrossSceneLoadsOnceStarted()
+    {
+        var system = new SceneObject("red points").AddComponent<RedPointSystem>();
+        var unkept = new SceneObject("unkept");
+        Step();
+
+        SceneManager.LoadScene("empty");
+        Step();
+
+        Assert.True(unkept.IsDestroyed);
+        Assert.False(system.IsDestroyed);
+        Assert.Same(SceneManager.KeptScene, system.Owner.Scene);
+        Assert.Same(system, RedPointSystem.Ins);
+    }
+
+    [Fact]
     public void ANodeOfALoadedModuleShowsItsCount()
     {
         World.Ins.AddSingleton<CodeTypesSingleton>().InitHotUpdateDll(Script, null);

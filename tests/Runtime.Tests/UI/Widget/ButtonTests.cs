@@ -178,8 +178,8 @@ public sealed class SpriteAndObjectSwappingButtons : WidgetTestBase
         var clicks = 0;
         button.onClick.Add(() => clicks++);
         rect.Owner.SetActive(true);
-        Assert.Equal("normal", button.normal!.Name);
         Assert.Same(image, button.Img);
+        Assert.Equal("normal", button.normal!.Name);
 
         Mouse.MoveMouse(150, 150);
         Step();
@@ -212,6 +212,23 @@ public sealed class SpriteAndObjectSwappingButtons : WidgetTestBase
 
         Assert.Equal("other", button.Img!.Sprite!.Name);
         Assert.False(button.Interactable);
+    }
+
+    [Fact]
+    public void ImageButtonTakesItsImageAndNormalSpriteOnFirstUseSoTheImageMayComeLater()
+    {
+        var rect = Place("image", 100, 100, 200, 100);
+        var button = rect.Owner.AddComponent<ImageButton>();
+        button.disable = Named("disable");
+        var image = rect.Owner.AddComponent<SpriteView>();
+        image.Sprite = Named("normal");
+
+        button.Interactable = false;
+        Assert.Equal("disable", image.Sprite!.Name);
+        button.Interactable = true;
+
+        Assert.Same(image, button.Img);
+        Assert.Equal("normal", image.Sprite!.Name);
     }
 
     [Fact]
@@ -292,6 +309,23 @@ public sealed class PressFeedbackAndHitAreas : WidgetTestBase
         ClickAt(290, 110);
 
         Assert.Equal([new Vector2(120, 120), new Vector2(290, 110)], clicks);
+    }
+
+    [Fact]
+    public void ACustomImageFindsAColliderAddedAfterIt()
+    {
+        var rect = Place("shape", 100, 100, 200, 200);
+        var image = rect.Owner.AddComponent<CustomImage>();
+        var clicks = 0;
+        rect.Owner.AddComponent<UIEventClick>().OnPointerClickEvent += _ => clicks++;
+        Assert.Null(image.Polygon);
+
+        rect.Owner.AddComponent<Engine.Physics.PolygonCollider2D>().Points = [new(0, 0), new(200, 0), new(0, -200)];
+        ClickAt(120, 120);
+        ClickAt(280, 280);
+
+        Assert.NotNull(image.Polygon);
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

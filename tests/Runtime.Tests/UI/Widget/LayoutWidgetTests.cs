@@ -134,6 +134,18 @@ public sealed class SizeFollowSizesItsRectAfterOthers : WidgetTestBase
         Assert.Equal(new Vector2(220, 72), _own.SizeAdjust);
     }
 
+    [Fact]
+    public void MultipleWithAnEmptyListSizesTheFollowedAxisToZeroWithoutSpacing()
+    {
+        _follow.followType = UISizeFollow.FollowType.Multiple;
+        _follow.isWidthFollow = true;
+        _follow.spaceX = 10;
+
+        _follow.Refresh();
+
+        Assert.Equal(new Vector2(0, 20), _own.SizeAdjust);
+    }
+
     [Theory]
     [InlineData(false, 215f)]
     [InlineData(true, 10f)]

@@ -79,19 +79,25 @@ public sealed class ToggleGroupsKeepOneToggleOnAndNotifyEveryToggle : WidgetTest
         Assert.Equal([_toggles[0], _toggles[2], _toggles[1]], _group.Toggles);
     }
 
-    [Fact]
-    public void AToggleTurnedOnBeforeItWasEverEnabledFindsItsGroup()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AToggleThatWasNeverEnabledFindsTheGroupOnItsParent(bool turnOn)
     {
         var rect = Target("late", 100, 400, 150, 50);
         rect.Owner.SetActive(false);
         rect.Owner.SetParent(_group.Owner);
         var toggle = rect.Owner.AddComponent<UIToggle>();
 
-        toggle.IsOn = true;
+        if (turnOn)
+        {
+            toggle.IsOn = true;
+        }
 
-        Assert.True(toggle.IsOn);
-        Assert.Same(toggle, _group.IsOnToggle);
-        Assert.Equal(4, _group.Toggles.Count);
+        Assert.Same(_group, toggle.Group);
+        Assert.Equal(turnOn, toggle.IsOn);
+        Assert.Equal(turnOn ? toggle : null, _group.IsOnToggle);
+        Assert.Equal(turnOn ? 4 : 3, _group.Toggles.Count);
     }
 
     [Fact]

@@ -62,6 +62,19 @@ public sealed class WindowsRegisterAtWakeAndRunTheirSequences : EngineTestBase
     }
 
     [Fact]
+    public void WithoutARootATemplateLoadsAsASceneRootAndRegisters()
+    {
+        var bare = new SceneObject("Bare").AddComponent<UIManagerSingleton>();
+        var template = TemplateSerializer.FromObject(_rig.Add<UIMail>(parent: UiRect.CreateObject("Authoring")).Owner, "UIMail");
+
+        var ui = bare.LoadUI(template);
+
+        Assert.NotNull(ui);
+        Assert.Null(ui.Owner.Parent);
+        Assert.Same(ui, bare.Registered["UIMail"]);
+    }
+
+    [Fact]
     public void OpenAndCloseRunTheirSequencesInOrderAndOpeningTwiceRunsItTwice()
     {
         var shop = _rig.Add<UIShop>();

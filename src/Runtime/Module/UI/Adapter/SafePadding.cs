@@ -29,10 +29,10 @@ public sealed class SafePadding : SceneComponent
 
     public float rightWeight = 1;
 
-    private ScreenRect _lastSafeArea;
-    private ScreenOrientation _lastOrientation = ScreenOrientation.AutoRotation;
-    private int _lastResolutionWidth;
-    private int _lastResolutionHeight;
+    private ScreenRect lastSafeArea;
+    private ScreenOrientation lastOrientation = ScreenOrientation.AutoRotation;
+    private int lastResolutionWidth;
+    private int lastResolutionHeight;
 
     public UiRect? panelRectTransform { get; private set; }
 
@@ -45,8 +45,8 @@ public sealed class SafePadding : SceneComponent
     protected override void OnUpdate()
     {
         var screen = EngineHost.Current.Screen;
-        if (screen.SafeArea != _lastSafeArea || screen.Orientation != _lastOrientation
-            || screen.Width != _lastResolutionWidth || screen.Height != _lastResolutionHeight)
+        if (screen.SafeArea != lastSafeArea || screen.Orientation != lastOrientation
+            || screen.Width != lastResolutionWidth || screen.Height != lastResolutionHeight)
         {
             Apply();
         }
@@ -56,10 +56,10 @@ public sealed class SafePadding : SceneComponent
     {
         var screen = EngineHost.Current.Screen;
         var area = screen.SafeArea;
-        _lastSafeArea = area;
-        _lastOrientation = screen.Orientation;
-        _lastResolutionWidth = screen.Width;
-        _lastResolutionHeight = screen.Height;
+        lastSafeArea = area;
+        lastOrientation = screen.Orientation;
+        lastResolutionWidth = screen.Width;
+        lastResolutionHeight = screen.Height;
         if (panelRectTransform is null)
         {
             return;

@@ -43,20 +43,20 @@ public sealed class ScrolllRectCheckList : SceneComponent
     /// <summary>Fills a placed item with the data of its index.</summary>
     public Action<UiRect, int>? onItemUpdate;
 
-    private readonly Dictionary<UiRect, int> _visibleItems = [];
-    private readonly List<UiRect> _itemCache = [];
+    /// <summary>The pool items come from; added at initialisation.</summary>
+    public InstancePool? pool { get; private set; }
+
     private ScrollPane? _scrollRect;
-    private UiRect? _scrollRectTransform;
-    private UiRect? _viewport;
     private UiRect? _content;
     private float _cellWidth;
     private float _cellHeight;
+    private readonly Dictionary<UiRect, int> _visibleItems = [];
     private int _lastStartPrimary = int.MinValue;
     private int _lastEndPrimary = int.MinValue;
     private bool _isInit;
-
-    /// <summary>The pool items come from; added at initialisation.</summary>
-    public InstancePool? pool { get; private set; }
+    private readonly List<UiRect> _itemCache = [];
+    private UiRect? _scrollRectTransform;
+    private UiRect? _viewport;
 
     /// <summary>The items placed by the last update (a new list).</summary>
     public List<UiRect> VisibleItems => [.. _visibleItems.Keys];

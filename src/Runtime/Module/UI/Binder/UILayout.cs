@@ -96,7 +96,7 @@ public class UILayout<T>
         }
     }
 
-    /// <summary>Scrolls <see cref="LayoutScroll"/>: a vertical one to <paramref name="proccess"/> (1 is the top), else a horizontal one.</summary>
+    /// <summary>Scrolls <see cref="LayoutScroll"/>: a vertical one to <paramref name="proccess"/> (1 is the top), else a horizontal one; a pane that scrolls neither way stays.</summary>
     public void SetPosition(float proccess)
     {
         if (LayoutScroll is null)
@@ -108,7 +108,7 @@ public class UILayout<T>
         {
             LayoutScroll.VerticalPosition = proccess;
         }
-        else
+        else if (LayoutScroll.Horizontal)
         {
             LayoutScroll.HorizontalPosition = proccess;
         }

@@ -40,9 +40,11 @@ public sealed class UILamp : SceneComponent
     public bool IsRunning => _isRunning;
 
     /// <summary>Queues <paramref name="info"/> for <paramref name="count"/> passes (−1: without end) and starts the banner when idle.</summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is below −1; nothing is queued.</exception>
     public static void AddLamp(string info, int count = 1)
     {
         ArgumentNullException.ThrowIfNull(info);
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, -1);
         var self = _self;
         if (!EngineObjects.IsAlive(self))
         {

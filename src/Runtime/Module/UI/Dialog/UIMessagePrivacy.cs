@@ -71,7 +71,8 @@ public sealed class UIMessagePrivacy : SceneComponent
 
     internal void OnAgree()
     {
-        if (_agreeing is null && Owner.ActiveInHierarchy)
+        // One close at a time; a close that ended (also one stopped by a deactivation from outside) blocks nothing.
+        if (_agreeing is not { IsDone: false } && Owner.ActiveInHierarchy)
         {
             _agreeing = StartRoutine(Agree());
         }

@@ -5,7 +5,8 @@ namespace Tu;
 
 /// <summary>
 /// The base of the disabled-look helpers: finds the control of type <typeparamref name="TControl"/> on the same
-/// object at wake (or at the first set), and gives it a grey look while it cannot be used.
+/// object on first use (wake, or the first read or write of a property, so a helper on an inactive window answers
+/// too), and gives it a grey look while it cannot be used.
 /// </summary>
 public abstract class InteractableEx<TControl> : SceneComponent
     where TControl : UiControl
@@ -18,7 +19,12 @@ public abstract class InteractableEx<TControl> : SceneComponent
 
     public bool Interactable
     {
-        get => _control?.Interactive ?? false;
+        get
+        {
+            Init();
+            return _control?.Interactive ?? false;
+        }
+
         set
         {
             Init();
@@ -32,8 +38,15 @@ public abstract class InteractableEx<TControl> : SceneComponent
         }
     }
 
-    /// <summary>The control, once found.</summary>
-    protected TControl? Control => _control;
+    /// <summary>The control on the same object, found on first use.</summary>
+    protected TControl? Control
+    {
+        get
+        {
+            Init();
+            return _control;
+        }
+    }
 
     public void TestInteractable() => Interactable = true;
 

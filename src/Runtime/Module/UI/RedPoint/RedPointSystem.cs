@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using Newtonsoft.Json;
 using Tu.Engine.Platform;
+using Tu.Engine.Scenes;
 
 namespace Tu;
 
@@ -9,8 +10,9 @@ namespace Tu;
 /// The red-point service: the modules of the game code by name, the nodes they show, and a small per-player
 /// blackboard for the modules (a persisted board saved as JSON in the preferences, and a temporary board that
 /// lives as long as the system).
-/// <para>Created on first use through <see cref="TuSystem{T}.Ins"/> and kept across scene loads. The modules are
-/// found once, when the engine starts the system, or earlier when a node or caller first needs one.</para>
+/// <para>Created on first use through <see cref="TuSystem{T}.Ins"/> (or placed in a scene) and kept across scene
+/// loads (a placed one from its start). The modules are found once, when the engine starts the system, or earlier
+/// when a node or caller first needs one.</para>
 /// </summary>
 public sealed class RedPointSystem : TuSystem<RedPointSystem>
 {
@@ -136,7 +138,12 @@ public sealed class RedPointSystem : TuSystem<RedPointSystem>
 
     public string GetString(string key, string defaultValue = "") => GetText(key) ?? defaultValue;
 
-    protected override void OnStart() => EnsureModules();
+    // A system placed in a scene is kept too, not only one created through Ins.
+    protected override void OnStart()
+    {
+        EnsureModules();
+        SceneManager.KeepAcrossLoads(Owner);
+    }
 
     /// <summary>Finds the modules of <paramref name="code"/> once: see <see cref="LoadModules"/>.</summary>
     internal void EnsureModules(Assembly? code)

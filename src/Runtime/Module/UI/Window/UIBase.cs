@@ -15,11 +15,12 @@ public class UIBase : GEntity
     /// <summary>Every close unloads the window instead of hiding it.</summary>
     public bool IsUnloadOnHide;
 
+    private Action? _finishCallback;
+
     /// <summary>Draw-order key: a larger value is drawn above a smaller one.</summary>
     public int uiSort;
 
-    private readonly SimpleData _data = new();
-    private Action? _finishCallback;
+    private SimpleData? _data;
     private object? _model;
 
     /// <summary>The handle that loaded the window's template; released when the window is unloaded.</summary>
@@ -31,79 +32,10 @@ public class UIBase : GEntity
     /// <summary>Whether the window is shown, as last set by <see cref="SetVisible"/>.</summary>
     public bool IsVisible { get; protected set; }
 
+    // The virtual members keep this order: UIName, the five window steps, then SetVisible, GuideTrigger, BackWindow.
+
     /// <summary>The registration key: the class's simple name.</summary>
     public virtual string UIName => GetType().Name;
-
-    /// <summary>The model passed when opening.</summary>
-    public object? ViewModel => _model;
-
-    /// <summary>The window's key/value view data; cleared on every close.</summary>
-    public SimpleData ViewData => _data;
-
-    /// <summary>Registration: <see cref="IsVisible"/> from the object's own active state, then <see cref="InitElements"/>.</summary>
-    public void InitUI()
-    {
-        IsVisible = Owner.ActiveSelf;
-        InitElements();
-    }
-
-    /// <summary>Stores the model and runs the open sequence, whether or not the window is already shown.</summary>
-    public void OpenWindow(object? model = null)
-    {
-        SetUIModel(model);
-        PreShowWindow();
-        ShowWindow();
-    }
-
-    /// <summary>Opens like <see cref="OpenWindow"/>; <paramref name="finish"/> runs once when the window calls <see cref="OpenFinish"/>.</summary>
-    public void WaitOpenWindow(Action? finish, object? model = null)
-    {
-        _finishCallback = finish;
-        OpenWindow(model);
-    }
-
-    /// <summary>Clears <see cref="IsLoading"/>; a shown window drops its finish callback and runs the close sequence.</summary>
-    public void CloseWindow()
-    {
-        IsLoading = false;
-        if (!IsVisible)
-        {
-            return;
-        }
-
-        _finishCallback = null;
-        PreHideWindow();
-        HideWindow();
-    }
-
-    /// <summary>Sets the object's active state, then <see cref="IsVisible"/>.</summary>
-    public virtual void SetVisible(bool isVisible)
-    {
-        Owner.SetActive(isVisible);
-        IsVisible = isVisible;
-    }
-
-    /// <summary>A hook for the loaded code's guide.</summary>
-    public virtual void GuideTrigger()
-    {
-    }
-
-    /// <summary>Called on the window the back stack returns to: shows it.</summary>
-    public virtual void BackWindow() => SetVisible(true);
-
-    protected void SetUIModel(object? model) => _model = model;
-
-    /// <summary>Runs the finish callback of <see cref="WaitOpenWindow"/> once: invoked first, dropped after.</summary>
-    protected void OpenFinish()
-    {
-        if (_finishCallback is null)
-        {
-            return;
-        }
-
-        _finishCallback();
-        _finishCallback = null;
-    }
 
     /// <summary>Binds the window's controls; runs once, at registration.</summary>
     protected virtual void InitElements()
@@ -135,6 +67,77 @@ public class UIBase : GEntity
     protected virtual void PreHideWindow()
     {
         _model = null;
-        _data.Clear();
+        _data?.Clear();
+    }
+
+    /// <summary>Sets the object's active state, then <see cref="IsVisible"/>.</summary>
+    public virtual void SetVisible(bool isVisible)
+    {
+        Owner.SetActive(isVisible);
+        IsVisible = isVisible;
+    }
+
+    /// <summary>A hook for the loaded code's guide.</summary>
+    public virtual void GuideTrigger()
+    {
+    }
+
+    /// <summary>Called on the window the back stack returns to: shows it.</summary>
+    public virtual void BackWindow() => SetVisible(true);
+
+    /// <summary>The model passed when opening.</summary>
+    public object? ViewModel => _model;
+
+    /// <summary>The window's key/value view data, made on first use; cleared on every close.</summary>
+    public SimpleData ViewData => _data ??= new SimpleData();
+
+    protected void SetUIModel(object? model) => _model = model;
+
+    /// <summary>Registration: <see cref="IsVisible"/> from the object's own active state, then <see cref="InitElements"/>.</summary>
+    public void InitUI()
+    {
+        IsVisible = Owner.ActiveSelf;
+        InitElements();
+    }
+
+    /// <summary>Stores the model and runs the open sequence, whether or not the window is already shown.</summary>
+    public void OpenWindow(object? model = null)
+    {
+        SetUIModel(model);
+        PreShowWindow();
+        ShowWindow();
+    }
+
+    /// <summary>Opens like <see cref="OpenWindow"/>; <paramref name="finish"/> runs once when the window calls <see cref="OpenFinish"/>.</summary>
+    public void WaitOpenWindow(Action? finish, object? model = null)
+    {
+        _finishCallback = finish;
+        OpenWindow(model);
+    }
+
+    /// <summary>Runs the finish callback of <see cref="WaitOpenWindow"/> once: invoked first, dropped after.</summary>
+    protected void OpenFinish()
+    {
+        if (_finishCallback is null)
+        {
+            return;
+        }
+
+        _finishCallback();
+        _finishCallback = null;
+    }
+
+    /// <summary>Clears <see cref="IsLoading"/>; a shown window drops its finish callback and runs the close sequence.</summary>
+    public void CloseWindow()
+    {
+        IsLoading = false;
+        if (!IsVisible)
+        {
+            return;
+        }
+
+        _finishCallback = null;
+        PreHideWindow();
+        HideWindow();
     }
 }

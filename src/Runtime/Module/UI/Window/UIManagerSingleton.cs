@@ -13,12 +13,6 @@ namespace Tu;
 /// </summary>
 public class UIManagerSingleton : Singleton<UIManagerSingleton>
 {
-    /// <summary>Parent of every window object; set in the editor.</summary>
-    public UiRect? UIRoot;
-
-    /// <summary>The root canvas, for the loaded code; the manager does not use it.</summary>
-    public UiSurface? UIRootCanvas;
-
     private const string WindowPrefix = "UI";
     private const int FramesBetweenYields = 10;
     private const string NoPackages = "Windows load through the AssetPackageSingleton, which is not registered or has no package yet.";
@@ -27,15 +21,21 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
 
     private readonly Dictionary<string, UIBase> _uis = new(StringComparer.Ordinal);
     private readonly Stack<UIBase> _uiStack = new();
+    private AsyncWait _asyncWait = new();
     private readonly Dictionary<string, Template> _uiCache = new(StringComparer.Ordinal);
     private readonly List<UIBase> _sortBuffer = [];
-    private AsyncWait _asyncWait = new();
 
     /// <summary>True while a load by name (<see cref="LoadUI(string)"/>) runs.</summary>
     public bool IsLoading { get; private set; }
 
-    /// <summary>A flag for the loaded code; the manager does not read it.</summary>
-    public bool IsClicked { get; private set; }
+    /// <summary>Parent of every window object; set in the editor.</summary>
+    public UiRect? UIRoot;
+
+    /// <summary>The root canvas, for the loaded code; the manager does not use it.</summary>
+    public UiSurface? UIRootCanvas;
+
+    /// <summary>A flag for the loaded code, also set by <see cref="SetUIClicked"/>; the manager does not read it.</summary>
+    public bool IsClicked { get; set; }
 
     public void SetUIClicked(bool v) => IsClicked = v;
 
@@ -65,7 +65,7 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
     }
 
     /// <summary>
-    /// Instantiates <paramref name="uiObj"/> under <see cref="UIRoot"/> filling it and registers its window; a name
+    /// Instantiates <paramref name="uiObj"/> under <see cref="UIRoot"/> (without one, as a scene root) filling it and registers its window; a name
     /// already registered answers the registered window. Null when the template has no <see cref="UIBase"/> at its root.
     /// </summary>
     public UIBase? LoadUI(Template uiObj)
@@ -77,8 +77,7 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
             return loaded;
         }
 
-        var root = UIRoot ?? throw new InvalidOperationException("The UIManagerSingleton has no UIRoot to load window " + uiObj.Name + " under.");
-        var instance = uiObj.Instantiate(root.Owner);
+        var instance = uiObj.Instantiate(UIRoot?.Owner);
         instance.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         instance.Transform.LocalScale = System.Numerics.Vector3.One;
         if (instance.GetComponent<UiRect>() is { } rect)

@@ -8,7 +8,7 @@ namespace Tu;
 /// A button that swaps the sprite of the image on its object: <see cref="normal"/> or <see cref="disable"/> as it is
 /// made interactable or not, <see cref="press"/> when the pointer enters and <see cref="hover"/> when it leaves.
 /// Clicks raise <see cref="onClick"/> while interactable.
-/// <para>Lifecycle: wake takes the image and, when <see cref="normal"/> is unset, its sprite as the normal one.</para>
+/// <para>The image is taken on first use and, when <see cref="normal"/> is unset, its sprite then becomes the normal one.</para>
 /// </summary>
 public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
 {
@@ -32,8 +32,20 @@ public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
         set => _onClick = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The image on this object (taken on wake).</summary>
-    public SpriteView? Img => _image;
+    /// <summary>The image on this object, found on first use; null while there is none.</summary>
+    public SpriteView? Img
+    {
+        get
+        {
+            if (_image is null || _image.IsDestroyed)
+            {
+                _image = Owner.GetComponent<SpriteView>();
+                normal ??= _image?.Sprite;
+            }
+
+            return _image;
+        }
+    }
 
     /// <summary>Whether clicks go through; shows <see cref="normal"/> or, when there is one, <see cref="disable"/>.</summary>
     public bool Interactable
@@ -41,9 +53,9 @@ public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
         get => _interactable;
         set
         {
-            if ((value || disable is not null) && _image is not null)
+            if ((value || disable is not null) && Img is { } image)
             {
-                _image.Sprite = value ? normal : disable;
+                image.Sprite = value ? normal : disable;
             }
 
             _interactable = value;
@@ -66,23 +78,17 @@ public class ImageButton : SceneComponent, IClickReceiver, IHoverReceiver
 
     protected virtual void OnPointerEntered(PointerData data)
     {
-        if (_interactable && press is not null && _image is not null)
+        if (_interactable && press is not null && Img is { } image)
         {
-            _image.Sprite = press;
+            image.Sprite = press;
         }
     }
 
     protected virtual void OnPointerLeft(PointerData data)
     {
-        if (_interactable && hover is not null && _image is not null)
+        if (_interactable && hover is not null && Img is { } image)
         {
-            _image.Sprite = hover;
+            image.Sprite = hover;
         }
-    }
-
-    protected override void OnWake()
-    {
-        _image = Owner.GetComponent<SpriteView>();
-        normal ??= _image?.Sprite;
     }
 }

@@ -9,8 +9,8 @@ namespace Tu;
 /// others of the group off); a click on the one that is on does nothing. While on it shows
 /// <see cref="activityObject"/> (and <see cref="activityObjectSub"/>); every change raises <see cref="OnSelectEvent"/>.
 /// A toggle whose parent has no group logs "uitoggle need toggle group" and does nothing.
-/// <para>Lifecycle: enable finds the group (once, or earlier on <see cref="IsOn"/>) and registers with it; disable
-/// unregisters.</para>
+/// <para>Lifecycle: enable finds the group (once, or earlier on <see cref="IsOn"/> or <see cref="Group"/>) and registers
+/// with it; disable unregisters.</para>
 /// </summary>
 public class UIToggle : SceneComponent, IClickReceiver
 {
@@ -41,8 +41,8 @@ public class UIToggle : SceneComponent, IClickReceiver
         }
     }
 
-    /// <summary>The group on the parent, found when the toggle is first enabled or turned on; null when there is none.</summary>
-    public UIToggleGroup? Group => _group;
+    /// <summary>The group on the parent, found on first use (enable, <see cref="IsOn"/> or this); null when there is none.</summary>
+    public UIToggleGroup? Group => ResolveGroup();
 
     /// <summary>Stores the state, shows or hides the activity objects and raises <see cref="OnSelectEvent"/>.</summary>
     public void GroupSetAcitiy(bool isOn)

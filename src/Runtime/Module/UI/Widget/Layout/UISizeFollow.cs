@@ -8,7 +8,8 @@ namespace Tu;
 /// <summary>
 /// Sizes its rectangle after other rectangles: one <see cref="target"/> (<see cref="FollowType.Single"/>), the sum of
 /// the active <see cref="targets"/> with spacing between every pair (<see cref="FollowType.Multiple"/>), or the
-/// tallest target (<see cref="FollowType.MaxHeight"/>). Axes not followed keep their size.
+/// tallest target (<see cref="FollowType.MaxHeight"/>). Axes not followed keep their size; an empty list of targets
+/// (<see cref="FollowType.Multiple"/>) sizes the followed axes to 0.
 /// <para>Lifecycle: start takes the rectangle; late update refreshes while <see cref="isAutoRefresh"/>.</para>
 /// </summary>
 public class UISizeFollow : SceneComponent
@@ -64,15 +65,15 @@ public class UISizeFollow : SceneComponent
                 }
 
                 break;
-            case FollowType.Multiple when targets is { Count: > 0 }:
+            case FollowType.Multiple when targets is not null:
                 if (isWidthFollow)
                 {
-                    size.X = ActiveSum(targets, static r => r.Width) + (spaceX * (targets.Count - 1));
+                    size.X = ActiveSum(targets, static r => r.Width) + (spaceX * Gaps(targets));
                 }
 
                 if (isHeightFollow)
                 {
-                    size.Y = ActiveSum(targets, static r => r.Height) + (spaceY * (targets.Count - 1));
+                    size.Y = ActiveSum(targets, static r => r.Height) + (spaceY * Gaps(targets));
                 }
 
                 break;
@@ -99,6 +100,9 @@ public class UISizeFollow : SceneComponent
             Refresh();
         }
     }
+
+    /// <summary>The spacings between the targets: one fewer than there are, none for an empty list.</summary>
+    private static int Gaps(List<UiRect> rects) => Math.Max(rects.Count - 1, 0);
 
     private static float ActiveSum(List<UiRect> rects, Func<UiRect, float> measure)
     {

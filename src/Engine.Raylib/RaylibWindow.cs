@@ -29,6 +29,11 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
         if (Interlocked.Exchange(ref _open, 1) != 0)
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
+        if (!DisplayProbe.DisplayAnswers())
+        {
+            Volatile.Write(ref _open, 0);
+            throw new InvalidOperationException(NoWindowMessage(options, "no display answers"));
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Resizable)
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -37,12 +42,15 @@ internal sealed class RaylibWindow : IDisposable
         {
             RL.CloseWindow();
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The {options.Width}×{options.Height} window could not be opened (is a display available? DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"})."));
+            throw new InvalidOperationException(NoWindowMessage(options, "is a display available?"));
         }
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
     }
+
+    private static string NoWindowMessage(RaylibWindowOptions options, string why) =>
+        string.Create(CultureInfo.InvariantCulture, $"The {options.Width}×{options.Height} window could not be opened ({why}; DISPLAY={Environment.GetEnvironmentVariable("DISPLAY") ?? "unset"}).");
 
     public int Width => RL.GetScreenWidth();
 

@@ -9,7 +9,11 @@ internal static class PlayerProcess
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
     /// <summary>Runs the Player with its data folder (preferences) in <paramref name="dataFolder"/>.</summary>
-    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, string dataFolder, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, string dataFolder, params string[] args) =>
+        Run(playerAssembly, dataFolder, new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the Player with <paramref name="environment"/> set over this process's environment (null removes a variable).</summary>
+    public static (int ExitCode, string Output, string Errors) Run(string playerAssembly, string dataFolder, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -19,6 +23,10 @@ internal static class PlayerProcess
             WorkingDirectory = dataFolder,
             Environment = { ["TU_DATA_DIR"] = dataFolder },
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(playerAssembly);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);

@@ -60,6 +60,18 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     }
 
     [Theory]
+    [InlineData(null)]
+    [InlineData(":1234")]
+    public void WindowedRunWithoutADisplayExitsWithCode1AndSaysSo(string? display)
+    {
+        // ":1234" names a display no server serves; Raylib left alone would crash the process there.
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment, "--scene", "engine-demo", "--frames", "1");
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("window could not be opened (no display answers", errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--frames")]

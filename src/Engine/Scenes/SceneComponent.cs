@@ -187,6 +187,7 @@ public abstract class SceneComponent
         var shouldLive = ShouldLive;
         if (shouldLive == Has(Lifecycle.Live))
             return;
+        owner.World.SceneChanged();
         if (shouldLive)
         {
             _state |= Lifecycle.Live;
@@ -215,12 +216,30 @@ public abstract class SceneComponent
         return true;
     }
 
+    /// <summary>Tells the scene that a setting of this component changed what caches of the scene keep.</summary>
+    internal void SceneChanged() => _owner?.World.SceneChanged();
+
+    /// <summary>Stores a setting that caches of the scene depend on, telling the scene when the value differs.</summary>
+    internal void SetSceneSetting<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SceneChanged();
+        }
+    }
+
     internal void MarkDestroyed()
     {
         if (IsDestroyed)
             return;
         _state |= Lifecycle.Destroyed;
-        _owner?.World.Routines.StopAll(this);
+        if (_owner is not null)
+        {
+            _owner.World.Routines.StopAll(this);
+            // Component look-ups skip it from now on.
+            _owner.World.HierarchyChanged();
+        }
     }
 
     /// <summary>The deferred half of destruction: disable, destroy, detach.</summary>

@@ -59,8 +59,24 @@ internal sealed class SceneWorld
         }
     }
 
+    /// <summary>Grows with every <see cref="HierarchyChanged"/>; what is kept per hierarchy compares it to see that nothing moved.</summary>
+    public long HierarchyVersion { get; private set; }
+
     /// <summary>Called whenever objects move in the hierarchy or components come and go: the draw order is rebuilt before the next draw.</summary>
-    public void HierarchyChanged() => _drawOrderStale = true;
+    public void HierarchyChanged()
+    {
+        _drawOrderStale = true;
+        HierarchyVersion++;
+        SceneVersion++;
+    }
+
+    /// <summary>
+    /// Grows with every change of the hierarchy, of a component going live or not, of a transform's local values, and
+    /// of what a system reports through <see cref="SceneChanged"/>: unchanged means everything lies where it lay.
+    /// </summary>
+    public long SceneVersion { get; private set; }
+
+    public void SceneChanged() => SceneVersion++;
 
     public void QueueStart(SceneComponent component) => _startQueue.Add(component);
 

@@ -145,6 +145,13 @@ public sealed class Transform
         }
     }
 
+    /// <summary><see cref="LocalToWorld"/> and <see cref="WorldToLocal"/> after one walk up the parent chain.</summary>
+    internal void GetWorldMatrices(out Matrix4x4 localToWorld, out Matrix4x4 worldToLocal)
+    {
+        worldToLocal = WorldToLocal;
+        localToWorld = _world;
+    }
+
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 point) => Vector3.Transform(point, WorldToLocal);
@@ -175,6 +182,7 @@ public sealed class Transform
         _localRotation = rotation;
         _localScale = scale;
         _localVersion++;
+        Owner.World.SceneChanged();
     }
 
     /// <summary>Brings the kept world matrix up to date with the parent chain and returns its version.</summary>

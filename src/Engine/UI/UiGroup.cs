@@ -33,13 +33,13 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
     public bool CatchesPointer
     {
         get => _catchesPointer;
-        set => _catchesPointer = value;
+        set => SetSceneSetting(ref _catchesPointer, value);
     }
 
     public bool IgnoreOuterGroups
     {
         get => _ignoreOuterGroups;
-        set => _ignoreOuterGroups = value;
+        set => SetSceneSetting(ref _ignoreOuterGroups, value);
     }
 
     public void WriteClipColor(Vector4 rgba, int componentMask)

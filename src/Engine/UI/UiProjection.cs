@@ -43,6 +43,10 @@ public readonly struct UiProjection
     public Vector2 ScreenToWorld(Vector2 screen) =>
         _throughCamera ? _view.ScreenToWorld(screen) : new Vector2(screen.X, _screenHeight - screen.Y);
 
+    /// <summary>Whether <paramref name="other"/> maps every point as this one does.</summary>
+    internal bool SameAs(in UiProjection other) =>
+        _throughCamera == other._throughCamera && _screenHeight == other._screenHeight && _view == other._view;
+
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => _throughCamera ? _view.PixelsPerUnit : 1f;
 }

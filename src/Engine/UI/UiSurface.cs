@@ -17,14 +17,24 @@ public sealed class UiSurface : SceneComponent, IRenderable
 {
     private UiRect? _rect;
     private UiSystem? _system;
+    private SurfaceMode _mode = SurfaceMode.Overlay;
+    private int _sortKey;
 
-    public SurfaceMode Mode { get; set; } = SurfaceMode.Overlay;
+    public SurfaceMode Mode
+    {
+        get => _mode;
+        set => SetSceneSetting(ref _mode, value);
+    }
 
     /// <summary>The view a camera surface is seen through, given the screen size; null uses the pixel-space view.</summary>
     public Func<int, int, CameraView>? CameraSource { get; set; }
 
     /// <summary>Draw order among overlay surfaces: larger keys draw later (on top).</summary>
-    public int SortKey { get; set; }
+    public int SortKey
+    {
+        get => _sortKey;
+        set => SetSceneSetting(ref _sortKey, value);
+    }
 
     /// <summary>Screen pixels per UI unit, as of the last fit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -78,13 +88,13 @@ public sealed class UiSurface : SceneComponent, IRenderable
         if (Mode == SurfaceMode.Camera)
         {
             var view = CameraSource?.Invoke(width, height) ?? CameraView.PixelSpace(width, height);
-            Projection = UiProjection.Through(view);
+            SetProjection(UiProjection.Through(view));
             unit = scale / view.PixelsPerUnit;
             position = new Vector3(view.Position.X, view.Position.Y, Transform.Position.Z);
         }
         else
         {
-            Projection = UiProjection.Overlay(height);
+            SetProjection(UiProjection.Overlay(height));
             unit = scale;
             position = new Vector3(width / 2f, height / 2f, 0f);
         }
@@ -111,6 +121,15 @@ public sealed class UiSurface : SceneComponent, IRenderable
     }
 
     protected override void OnDisable() => _system?.Unregister(this);
+
+    private void SetProjection(in UiProjection projection)
+    {
+        if (!Projection.SameAs(projection))
+        {
+            Projection = projection;
+            SceneChanged();
+        }
+    }
 
     private static UiSurface? OuterOf(SceneObject? obj)
     {

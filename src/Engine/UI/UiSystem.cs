@@ -6,8 +6,8 @@ namespace Tu.Engine.UI;
 
 /// <summary>
 /// The UI's frame system, one per host, created when the first surface is enabled. After input: fit the root surfaces
-/// to the screen and dispatch pointer events. Before drawing: fit again, let every rectangle follow its parent, and
-/// rebuild the layout of each dirty surface. While the scene draws, camera surfaces draw in place and overlay surfaces
+/// to the screen and dispatch pointer events. Before drawing: fit again, let every rectangle follow its parent (only
+/// after a box changed, a rectangle was enabled or the hierarchy moved), and rebuild the layout of each dirty surface. While the scene draws, camera surfaces draw in place and overlay surfaces
 /// queue up; after the scene, the overlay surfaces draw in ascending sort key (equal keys in scene order).
 /// </summary>
 internal sealed class UiSystem : IFrameSystem
@@ -17,6 +17,8 @@ internal sealed class UiSystem : IFrameSystem
     private readonly List<UiSurface> _overlays = [];
     private readonly UiDrawer _drawer = new();
     private long _rank;
+    private long _syncedShapes = -1;
+    private long _syncedHierarchy = -1;
 
     private UiSystem(EngineHost host)
     {
@@ -36,12 +38,14 @@ internal sealed class UiSystem : IFrameSystem
         if (!_surfaces.Contains(surface))
             _surfaces.Add(surface);
         surface.DrawRank = ++_rank;
+        _syncedShapes = -1;
     }
 
     public void Unregister(UiSurface surface)
     {
         _surfaces.Remove(surface);
         _overlays.Remove(surface);
+        _syncedShapes = -1;
     }
 
     public void AfterInput()
@@ -53,12 +57,25 @@ internal sealed class UiSystem : IFrameSystem
     public void BeforeDraw()
     {
         FitSurfaces();
+        // The trees are walked only when a box changed, a rectangle was enabled or the hierarchy moved since the last walk.
+        var shapes = UiRect.ShapeVersion;
+        var hierarchy = _host.World.HierarchyVersion;
+        var walk = shapes != _syncedShapes || hierarchy != _syncedHierarchy;
+        _syncedShapes = shapes;
+        _syncedHierarchy = hierarchy;
         for (var i = 0; i < _surfaces.Count; i++)
         {
             var surface = _surfaces[i];
             if (!surface.IsRoot)
+            {
                 continue;
-            SyncTree(surface.Owner);
+            }
+
+            if (walk)
+            {
+                SyncTree(surface.Owner);
+            }
+
             if (surface.LayoutDirty)
             {
                 surface.LayoutDirty = false;

@@ -183,6 +183,55 @@ public sealed class PointerEventsReachTheNearestReceiver : IDisposable
         Assert.Equal(["a:enter", "parent:enter", "a:exit", "b:enter", "b:exit", "parent:exit"], _log);
     }
 
+    public static TheoryData<string> ChangesUnderAStillPointer() =>
+        ["move", "resize", "not a hit target", "disabled", "inactive", "group lets through", "clipped", "destroyed", "covered", "own shape"];
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderAStillPointer))]
+    public void TheHoverFollowsWhatChangesUnderAStillPointer(string change)
+    {
+        var holder = UiScene.Box(_scene.Root, "holder", Vector2.Zero, new Vector2(10, 10));
+        var box = Visual(holder, "box", Vector2.Zero, new Vector2(100, 100));
+        Listen(box);
+        var shape = UiScene.Add<NoHitsAfterSwitch>(UiScene.Box(_scene.Root, "shape", new Vector2(300, 0), new Vector2(100, 100)));
+        _scene.Input.MoveMouse(420, 300);
+        _scene.Step(2);
+        Assert.Equal(["box:enter"], _log);
+        if (change == "own shape")
+        {
+            _scene.Input.MoveMouse(700, 300);
+            _scene.Step(2);
+            Assert.Same(shape.Owner, PointerRouter.Current.Hovered);
+        }
+
+        switch (change)
+        {
+            case "move": box.Rect.AnchorOffset = new Vector2(200, 0); break;
+            case "resize": box.Rect.SizeAdjust = new Vector2(10, 10); break;
+            case "not a hit target": box.HitTarget = false; break;
+            case "disabled": box.Enabled = false; break;
+            case "inactive": box.Owner.SetActive(false); break;
+            case "group lets through": UiScene.Add<UiGroup>(box.Rect).CatchesPointer = false; break;
+            case "clipped": UiScene.Add<RectClip>(holder); break;
+            case "destroyed": box.Owner.Destroy(); break;
+            case "covered": Visual(_scene.Root, "cover", Vector2.Zero, new Vector2(50, 50)); break;
+            case "own shape": shape.Switched = true; break;
+        }
+
+        _scene.Step();
+        if (change == "own shape")
+        {
+            Assert.Null(PointerRouter.Current.Hovered);
+            return;
+        }
+
+        Assert.NotSame(box.Owner, PointerRouter.Current.Hovered);
+        if (change != "destroyed" && change != "inactive")
+        {
+            Assert.Equal(["box:enter", "box:exit"], _log);
+        }
+    }
+
     [Fact]
     public void WheelAndSelectionGoToTheirReceivers()
     {
@@ -287,6 +336,14 @@ public sealed class PointerEventsReachTheNearestReceiver : IDisposable
         public void Dragged(PointerData data) => Log?.Add("list:drag");
 
         public void DragEnded(PointerData data) => Log?.Add("list:drag-end");
+    }
+
+    /// <summary>A visual that catches the pointer inside its rectangle until switched, whatever else stays the same.</summary>
+    private sealed class NoHitsAfterSwitch : UiVisual
+    {
+        public bool Switched { get; set; }
+
+        public override bool Contains(Vector2 screen, in UiProjection projection) => !Switched && base.Contains(screen, projection);
     }
 
     private sealed class HoleFilter : SceneComponent, IHitFilter

@@ -81,6 +81,58 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
 }
 
 [Collection(EngineCollection.Name)]
+public sealed class FramesOfOpenWindowsAllocateNothing : IDisposable
+{
+    private readonly UiScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void IdleFramesAndFramesWithAChangingColourOrLabelAllocateNothingOnceWarm()
+    {
+        SpriteView panel = null!;
+        UiRect title = null!;
+        for (var w = 0; w < 50; w++)
+        {
+            var window = UiScene.Box(_scene.Root, "window", new Vector2((w % 10 * 60) - 300, (w / 10 * 60) - 150), new Vector2(300, 200));
+            panel = UiScene.Add<SpriteView>(UiScene.Box(window, "panel", Vector2.Zero, new Vector2(300, 200)));
+            title = UiScene.Box(window, "title", new Vector2(0, 85), new Vector2(300, 30));
+            UiScene.Add<SpriteView>(title);
+            for (var b = 0; b < 3; b++)
+            {
+                var button = UiScene.Box(window, "button", new Vector2((b * 90) - 90, -70), new Vector2(80, 40));
+                UiScene.Add<SpriteView>(button);
+                UiScene.Add<SpriteView>(UiScene.Box(button, "icon", Vector2.Zero, new Vector2(24, 24)));
+            }
+        }
+        var clock = UiScene.Add<PlainLabel>(UiScene.Box(title, "clock", Vector2.Zero, new Vector2(200, 24)));
+        clock.Font = new Font("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
+        clock.FontSize = 20;
+        clock.Text = "12:00:00";
+        _scene.Input.MoveMouse(new Vector2(400, 300));
+        var texts = new[] { "12:00:01", "12:00:02" };
+
+        void Frames(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                _scene.Step();
+                panel.Color = i % 2 == 0 ? Color32.White : new Color32(200, 200, 200, 255);
+                _scene.Step();
+                clock.Text = texts[i % 2];
+                _scene.Step();
+            }
+        }
+
+        Frames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Color32(200, 200, 200, 255), _scene.ColorAt(new Vector2(400 + 270, 300 - 90)));
+    }
+}
+
+[Collection(EngineCollection.Name)]
 public sealed class AWarmDragAllocatesNothing
 {
     [Fact]

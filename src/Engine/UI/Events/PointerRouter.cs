@@ -33,6 +33,12 @@ public sealed class PointerRouter
     private bool _dragging;
     private bool _clickEligible;
     private float _dragThreshold = 10f;
+    private UiHit? _hover;
+    private bool _hoverKnown;
+    private bool _walkMetCustomShape;
+    private Vector2 _hoverPosition;
+    private long _hoverScene;
+    private long _hoverShapes;
 
     internal PointerRouter(UiSystem system, EngineHost host)
     {
@@ -80,6 +86,7 @@ public sealed class PointerRouter
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         OrderSurfaces();
+        _walkMetCustomShape = false;
         foreach (var surface in _order)
         {
             var projection = surface.Projection;
@@ -123,9 +130,7 @@ public sealed class PointerRouter
         if (Selected is not null && !IsAlive(Selected))
             Selected = null;
 
-        RaycastAll(position, _hits);
-        var hover = _hits.Count > 0 ? _hits[0] : (UiHit?)null;
-        _hits.Clear();
+        var hover = HoverHit(position);
 
         if (input.GetMouseButtonDown(MouseButton.Left))
             Press(position);
@@ -136,6 +141,29 @@ public sealed class PointerRouter
             Release(position);
         if (input.ScrollDelta != Vector2.Zero && FindReceiver<IScrollReceiver>(hover?.Target) is { } scroller)
             Deliver(scroller, Kind.Scroll, _data);
+    }
+
+    /// <summary>
+    /// The topmost visual under <paramref name="position"/>. The surfaces are walked again only when the pointer moved,
+    /// the scene or a rectangle changed, or the last walk met a hit shape or clip area of a game's own.
+    /// </summary>
+    private UiHit? HoverHit(Vector2 position)
+    {
+        var scene = _host.World.SceneVersion;
+        var shapes = UiRect.ShapeVersion;
+        if (_hoverKnown && position == _hoverPosition && scene == _hoverScene && shapes == _hoverShapes)
+        {
+            return _hover;
+        }
+
+        RaycastAll(position, _hits);
+        _hover = _hits.Count > 0 ? _hits[0] : null;
+        _hits.Clear();
+        _hoverKnown = !_walkMetCustomShape;
+        _hoverPosition = position;
+        _hoverScene = scene;
+        _hoverShapes = shapes;
+        return _hover;
     }
 
     private void Press(Vector2 position)
@@ -271,7 +299,7 @@ public sealed class PointerRouter
         return a.DrawRank > b.DrawRank;
     }
 
-    private static void HitTree(SceneObject obj, UiSurface surface, in UiProjection projection, Vector2 screen, bool outside, bool blocked, List<UiHit> results, bool consultFilters)
+    private void HitTree(SceneObject obj, UiSurface surface, in UiProjection projection, Vector2 screen, bool outside, bool blocked, List<UiHit> results, bool consultFilters)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
             return;
@@ -285,7 +313,10 @@ public sealed class PointerRouter
             if (component is UiGroup group)
                 blocked = group.IgnoreOuterGroups ? !group.CatchesPointer : blocked || !group.CatchesPointer;
             else if (component is IClipArea area && !childOutside)
+            {
+                _walkMetCustomShape |= !HitShapes.IsPlain(area);
                 childOutside = !ClipMath.Contains(area.ScreenClip(obj.Transform.LocalToWorld, projection), screen);
+            }
         }
         var children = obj.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
@@ -294,9 +325,13 @@ public sealed class PointerRouter
             return;
         for (var i = count - 1; i >= 0; i--)
         {
-            if (obj.ComponentAt(i) is UiVisual { IsActiveAndEnabled: true, HitTarget: true } visual
-                && visual.Contains(screen, projection)
-                && (!consultFilters || FiltersAllow(obj, screen, projection.View)))
+            if (obj.ComponentAt(i) is not UiVisual { IsActiveAndEnabled: true, HitTarget: true } visual)
+            {
+                continue;
+            }
+
+            _walkMetCustomShape |= !HitShapes.IsPlain(visual);
+            if (visual.Contains(screen, projection) && (!consultFilters || FiltersAllow(obj, screen, projection.View)))
             {
                 results.Add(new UiHit(obj, visual, surface));
             }

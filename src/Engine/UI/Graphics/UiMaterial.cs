@@ -18,6 +18,7 @@ public sealed class UiMaterial
     private readonly Dictionary<string, Color32> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _offsets = new(StringComparer.Ordinal);
     private readonly bool _frozen;
+    private Vector2 _mainTextureOffset;
 
     public UiMaterial(string name, MaterialProgram? program = null)
         : this(name, program, frozen: false)
@@ -40,7 +41,7 @@ public sealed class UiMaterial
     public MaterialProgram? Program { get; }
 
     /// <summary>The main texture's offset in texture coordinates (zero unless set).</summary>
-    public Vector2 MainTextureOffset => GetTextureOffset(MainTexture);
+    public Vector2 MainTextureOffset => _mainTextureOffset;
 
     /// <summary>A material that draws in shades of grey.</summary>
     public static UiMaterial CreateGrey() => new("grey", MaterialProgram.Grey);
@@ -55,6 +56,7 @@ public sealed class UiMaterial
             copy._colors[key] = value;
         foreach (var (key, value) in _offsets)
             copy._offsets[key] = value;
+        copy._mainTextureOffset = _mainTextureOffset;
         return copy;
     }
 
@@ -86,6 +88,10 @@ public sealed class UiMaterial
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
             throw new ArgumentException("Texture offset must be finite.", nameof(value));
         _offsets[Checked(name)] = value;
+        if (string.Equals(name, MainTexture, StringComparison.Ordinal))
+        {
+            _mainTextureOffset = value;
+        }
     }
 
     public override string ToString() => Name;

@@ -19,6 +19,9 @@ public sealed class UiMesh
 
     public int VertexCount => _vertexCount;
 
+    /// <summary>Grows with every change made through this mesh's methods (writes into <see cref="Vertices"/> are not counted).</summary>
+    internal long Version { get; private set; }
+
     public int IndexCount => _indexCount;
 
     /// <summary>The vertices, writable in place.</summary>
@@ -32,6 +35,7 @@ public sealed class UiMesh
 
     public void Clear()
     {
+        Version++;
         _vertexCount = 0;
         _indexCount = 0;
         _runs.Clear();
@@ -41,6 +45,7 @@ public sealed class UiMesh
     {
         if (_vertexCount == _vertices.Length)
             Array.Resize(ref _vertices, _vertices.Length * 2);
+        Version++;
         _vertices[_vertexCount] = vertex;
         return _vertexCount++;
     }
@@ -52,6 +57,7 @@ public sealed class UiMesh
         CheckIndex(c, nameof(c));
         if (_indexCount + 3 > _indices.Length)
             Array.Resize(ref _indices, _indices.Length * 2);
+        Version++;
         _indices[_indexCount++] = a;
         _indices[_indexCount++] = b;
         _indices[_indexCount++] = c;
@@ -82,6 +88,7 @@ public sealed class UiMesh
         var current = _runs.Count > 0 ? _runs[^1].Texture : null;
         if (ReferenceEquals(current, texture))
             return;
+        Version++;
         if (_runs.Count > 0 && _runs[^1].FirstIndex == _indexCount)
             _runs[^1] = new TextureRun(texture, _indexCount);
         else

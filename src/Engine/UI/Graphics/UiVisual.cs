@@ -19,6 +19,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     private bool _meshDirty = true;
     private Color32 _color = Color32.White;
     private UiRect? _rect;
+    private bool _hitTarget = true;
 
     /// <summary>The visual's own colour, baked into its mesh.</summary>
     public Color32 Color
@@ -42,7 +43,11 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     public UiMaterial EffectiveMaterial => Material ?? UiMaterial.Default;
 
     /// <summary>Whether the pointer stops at this visual.</summary>
-    public bool HitTarget { get; set; } = true;
+    public bool HitTarget
+    {
+        get => _hitTarget;
+        set => SetSceneSetting(ref _hitTarget, value);
+    }
 
     /// <summary>The rectangle on the same object; one is added with the visual when the object has none.</summary>
     public UiRect Rect => _rect ?? throw NotAdded();
@@ -51,6 +56,9 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     public virtual Texture MainTexture => Texture.White;
 
     public bool IsMeshDirty => _meshDirty;
+
+    /// <summary>The triangles as last drawn, kept by the drawer.</summary>
+    internal ScreenMesh ScreenMesh { get; } = new();
 
     /// <summary>The mesh as it will be drawn, rebuilt first if dirty.</summary>
     public UiMesh Mesh
@@ -74,8 +82,7 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     }
 
     /// <summary>Whether <paramref name="screen"/> hits this visual: inside its rectangle. Overridable for other shapes.</summary>
-    public virtual bool Contains(Vector2 screen, in UiProjection projection) =>
-        Rect.ScreenToLocal(screen, projection, out var local) && Rect.Box.Contains(local);
+    public virtual bool Contains(Vector2 screen, in UiProjection projection) => Rect.ContainsScreenPoint(screen, projection);
 
     public void WriteClipColor(Vector4 rgba, int componentMask)
     {

@@ -23,6 +23,13 @@ public sealed class UiRect : SceneComponent
     private Vector2 _anchorHigh = new(0.5f);
     private Vector2 _pivot = new(0.5f);
     private Vector2 _sizeAdjust = new(100f, 100f);
+
+    // Grows whenever any rectangle's box changes or a rectangle is enabled, in any host: a sync that saw the same
+    // count and the same hierarchy version has nothing to bring in line.
+    private static long _shapeVersion;
+
+    private long _syncedShapes = -1;
+    private long _syncedHierarchy = -1;
     private UiRect? _parentSeen;
     private Rect _parentBoxSeen;
     private bool _hasSeenParent;
@@ -219,12 +226,13 @@ public sealed class UiRect : SceneComponent
 
     public bool ScreenToLocal(Vector2 screen, in UiProjection projection, out Vector2 local)
     {
-        if (!ScreenToWorld(screen, projection, out var world))
+        Transform.GetWorldMatrices(out var toWorld, out var toLocal);
+        if (!ScreenToWorld(screen, projection, toWorld, out var world))
         {
             local = default;
             return false;
         }
-        var p = Transform.InverseTransformPoint(world);
+        var p = Vector3.Transform(world, toLocal);
         local = new Vector2(p.X, p.Y);
         return true;
     }
@@ -233,11 +241,17 @@ public sealed class UiRect : SceneComponent
     public bool ScreenToWorld(Vector2 screen, CameraView? view, out Vector3 world) =>
         ScreenToWorld(screen, UiProjection.For(view, EngineHost.Current.Screen.Height), out world);
 
-    public bool ScreenToWorld(Vector2 screen, in UiProjection projection, out Vector3 world)
+    public bool ScreenToWorld(Vector2 screen, in UiProjection projection, out Vector3 world) =>
+        ScreenToWorld(screen, projection, Transform.LocalToWorld, out world);
+
+    /// <summary>Whether <paramref name="screen"/> falls inside the rectangle, seen through <paramref name="projection"/>.</summary>
+    internal bool ContainsScreenPoint(Vector2 screen, in UiProjection projection) =>
+        ScreenToLocal(screen, projection, out var local) && Box.Contains(local);
+
+    private static bool ScreenToWorld(Vector2 screen, in UiProjection projection, in Matrix4x4 m, out Vector3 world)
     {
         var xy = projection.ScreenToWorld(screen);
         var origin = new Vector3(xy.X, xy.Y, 0f);
-        var m = Transform.LocalToWorld;
         var normal = Vector3.Normalize(new Vector3(m.M31, m.M32, m.M33));
         var denominator = normal.Z;
         if (!float.IsFinite(denominator) || MathF.Abs(denominator) < 1e-6f)
@@ -273,6 +287,23 @@ public sealed class UiRect : SceneComponent
     /// with its anchors (keeping its anchor offset) and its children follow. After a change of parent nothing moves.
     /// </summary>
     internal void Sync()
+    {
+        var shapes = ShapeVersion;
+        var hierarchy = Owner.World.HierarchyVersion;
+        if (shapes == _syncedShapes && hierarchy == _syncedHierarchy)
+        {
+            return;
+        }
+
+        SyncWithParent();
+        _syncedShapes = shapes;
+        _syncedHierarchy = hierarchy;
+    }
+
+    /// <summary>The count of box changes and rectangle enables so far; unchanged means no box changed since.</summary>
+    internal static long ShapeVersion => Volatile.Read(ref _shapeVersion);
+
+    private void SyncWithParent()
     {
         var parent = FindParentRect();
         var parentBox = parent?.Box ?? default;
@@ -324,7 +355,11 @@ public sealed class UiRect : SceneComponent
         Reshape(low, high, _pivot, adjust, offset);
     }
 
-    protected override void OnEnable() => LayoutPass.MarkDirty(this);
+    protected override void OnEnable()
+    {
+        Interlocked.Increment(ref _shapeVersion);
+        LayoutPass.MarkDirty(this);
+    }
 
     protected override void OnDisable()
     {
@@ -350,6 +385,7 @@ public sealed class UiRect : SceneComponent
 
     private void BoxChanged()
     {
+        Interlocked.Increment(ref _shapeVersion);
         var obj = Owner;
         for (var i = 0; i < obj.ComponentCount; i++)
         {

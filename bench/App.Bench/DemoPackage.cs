@@ -15,18 +15,21 @@ internal sealed class DemoPackage : IDisposable
 {
     public const string Name = "DefaultPackage";
 
-    public DemoPackage()
+    /// <param name="blobs">When above 0, the package holds only this many bundles of random bytes instead of the demo's content.</param>
+    /// <param name="blobBytes">The size of each of those bundles' one file.</param>
+    public DemoPackage(int blobs = 0, int blobBytes = 0)
     {
         Root = Directory.CreateTempSubdirectory("tu-bench-demo-").FullName;
         var stage = Path.Combine(Root, "content");
-        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
+        if (blobs > 0)
         {
-            var copy = Path.Combine(stage, Path.GetRelativePath(Repository.Content, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
+            WriteBlobs(Path.Combine(stage, "blobs"), blobs, blobBytes);
         }
-        File.Copy(Repository.GameCode("Assembly-Script.dll"), Path.Combine(stage, "scripts", "scripts.bytes"));
-        File.Copy(Repository.GameCode("Assembly-Script.pdb"), Path.Combine(stage, "scripts", "scripts-pdb.bytes"));
+        else
+        {
+            CopyDemoContent(stage);
+        }
+
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         PublicKey = ManifestSignature.ExportPublicKey(key);
         var keys = DeploymentKeySet.Generate();
@@ -34,8 +37,14 @@ internal sealed class DemoPackage : IDisposable
         var members = JsonSerializer.Deserialize<Dictionary<string, string>>(keys.ToJson())!;
         members[DeploymentKeySet.PackagePublicKeyName] = PublicKey;
         File.WriteAllText(KeysFile, JsonSerializer.Serialize(members));
-        foreach (var table in Directory.GetFiles(Repository.Tables, "*.json"))
-            EncryptTable(table, Path.Combine(stage, "datas"));
+        if (blobs == 0)
+        {
+            foreach (var table in Directory.GetFiles(Repository.Tables, "*.json"))
+            {
+                EncryptTable(table, Path.Combine(stage, "datas"));
+            }
+        }
+
         Manifest = PackageBuilder.Build(stage, ServerFolder, Name, key);
     }
 
@@ -52,6 +61,32 @@ internal sealed class DemoPackage : IDisposable
     public string KeysFile { get; }
 
     public void Dispose() => Directory.Delete(Root, recursive: true);
+
+    private static void CopyDemoContent(string stage)
+    {
+        foreach (var file in Directory.EnumerateFiles(Repository.Content, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(stage, Path.GetRelativePath(Repository.Content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        File.Copy(Repository.GameCode("Assembly-Script.dll"), Path.Combine(stage, "scripts", "scripts.bytes"));
+        File.Copy(Repository.GameCode("Assembly-Script.pdb"), Path.Combine(stage, "scripts", "scripts-pdb.bytes"));
+    }
+
+    // Random bytes do not compress, so each bundle is about as large as its file.
+    private static void WriteBlobs(string folder, int count, int bytes)
+    {
+        Directory.CreateDirectory(folder);
+        var random = new Random(15);
+        var data = new byte[bytes];
+        for (var i = 0; i < count; i++)
+        {
+            random.NextBytes(data);
+            File.WriteAllBytes(Path.Combine(folder, "blob" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bytes"), data);
+        }
+    }
 
     /// <summary>Encrypts a table of samples/Tables with the table tool under this package's deployment keys.</summary>
     private void EncryptTable(string table, string datas)

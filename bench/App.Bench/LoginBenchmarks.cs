@@ -17,7 +17,7 @@ public class LoginBenchmarks
     private const string LoginWindow = "Tu v1.0.0";
 
     /// <summary>The bag page's header once the server listed the bag.</summary>
-    private const string MainWindow = "Bag (300 slots)";
+    private const string MainWindow = "Bag (306 slots)";
 
     private DemoPackage _package = null!;
     private DevServerHost _server = null!;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Tu.Helper;
@@ -5,10 +6,11 @@ using Tu.Helper;
 namespace Tu.Framework.Bench;
 
 /// <summary>
-/// The keyword filter over 1 MiB (UTF-8) of mixed Chinese and Latin text with a 10,000-word list, beside a
-/// plain ordinal <see cref="string.Contains(string, StringComparison)"/> loop over the same list.
+/// The keyword filter over 1 MiB (UTF-8) of mixed Chinese and Latin text with a 10,000-word list, beside the base
+/// library's multi-string search (<see cref="SearchValues{T}"/> of the same list, ordinal: a plain automaton) and a
+/// plain ordinal <see cref="string.Contains(string, StringComparison)"/> loop over the list.
 /// The filter also folds case, full-width forms and traditional characters and lets punctuation stand
-/// inside words; the loop does none of that.
+/// inside words; the other two do none of that.
 /// </summary>
 [MemoryDiagnoser]
 public class KeywordFilterBench
@@ -19,6 +21,7 @@ public class KeywordFilterBench
     private string[] _words = [];
     private string _text = string.Empty;
     private KeywordFilter _filter = new();
+    private SearchValues<string> _automaton = SearchValues.Create([string.Empty], StringComparison.Ordinal);
 
     [GlobalSetup]
     public void Setup()
@@ -34,6 +37,7 @@ public class KeywordFilterBench
         _words = [.. words];
         _filter = new KeywordFilter();
         _filter.Init(_words);
+        _automaton = SearchValues.Create(_words, StringComparison.Ordinal);
 
         var textHanzi = hanzi + FilterKeyWords.TraditionalChinese;
         var text = new StringBuilder();
@@ -51,7 +55,23 @@ public class KeywordFilterBench
         _text = text.ToString();
     }
 
+    /// <summary>Every position where a keyword starts.</summary>
     [Benchmark(Baseline = true)]
+    public int PlainAutomaton()
+    {
+        var found = 0;
+        var rest = _text.AsSpan();
+        int at;
+        while ((at = rest.IndexOfAny(_automaton)) >= 0)
+        {
+            found++;
+            rest = rest[(at + 1)..];
+        }
+
+        return found;
+    }
+
+    [Benchmark]
     public int ContainsLoop()
     {
         var found = 0;

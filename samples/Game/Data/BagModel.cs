@@ -3,22 +3,32 @@ using Tu;
 
 namespace Game.Data;
 
-/// <summary>The bag as the server listed it, slot by slot; the player may swap two slots.</summary>
+/// <summary>
+/// The bag as the server listed it, slot by slot, followed by <see cref="FreeSlots"/> empty slots (null) to move
+/// items into; the player may swap any two slots.
+/// </summary>
 public sealed class BagModel : ModelBase
 {
-    private readonly List<BagSlot> _slots = [];
+    /// <summary>Empty slots after the listed ones: one row of the bag page.</summary>
+    public const int FreeSlots = 6;
 
-    public IReadOnlyList<BagSlot> Slots => _slots;
+    private readonly List<BagSlot?> _slots = [];
+
+    public IReadOnlyList<BagSlot?> Slots => _slots;
 
     public void Set(IEnumerable<BagSlot> slots)
     {
         ArgumentNullException.ThrowIfNull(slots);
         _slots.Clear();
         _slots.AddRange(slots);
+        _slots.AddRange(Enumerable.Repeat<BagSlot?>(null, FreeSlots));
         EventSystem.SendEventInt(GameEventType.BagChanged, this, _slots.Count);
     }
 
-    /// <summary>Swaps the slots at <paramref name="from"/> and <paramref name="to"/>; false (and nothing changes) when either is out of range or they are the same.</summary>
+    /// <summary>
+    /// Swaps the slots at <paramref name="from"/> and <paramref name="to"/> (into an empty one, a move); false (and
+    /// nothing changes) when either is out of range or they are the same.
+    /// </summary>
     public bool Swap(int from, int to)
     {
         if (from == to || (uint)from >= (uint)_slots.Count || (uint)to >= (uint)_slots.Count)

@@ -7,7 +7,9 @@ namespace Game.UI;
 
 /// <summary>
 /// The bag page: every slot of the bag in a virtualised grid (only the rows in view have objects), each with its
-/// item's icon, name and count. Holding a slot shows the item's description; dragging a slot onto another swaps them.
+/// item's icon, name and count, and a free row at the end. Holding a slot shows the item's description; a slot's
+/// item is dragged (<see cref="DropItem"/>) onto another slot to swap the two or into a free slot to move it, and goes
+/// back when let go anywhere else.
 /// </summary>
 public sealed class BagPage : UISubPanel, IReceiveEvent
 {
@@ -16,6 +18,9 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
     public UiRect? itemTemplate;
 
     public TextVisual? header;
+
+    /// <summary>The image of the dragged item, over the list.</summary>
+    public SpriteView? dragIcon;
 
     private static BagModel Bag => ModelSingleton.Instance!.GetModel<BagModel>()!;
 
@@ -26,6 +31,16 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
         {
             list.InitItem(itemTemplate, Fill);
         }
+
+        if (dragIcon is not null)
+        {
+            DropItem.dragUI = dragIcon;
+            DropItem.rectTransform = Owner.GetComponent<UiRect>();
+            DropItem.Begin = OnDragBegan;
+            DropItem.Swap = OnDropped;
+            DropItem.Move = OnDropped;
+            DropItem.Back = OnDragBack;
+        }
     }
 
     public override void Show(object? model = null)
@@ -34,21 +49,6 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
         Redraw(setPosition: true);
         _ = Refresh();
     }
-
-    /// <summary>Swaps two slots (a drop) and tells the player.</summary>
-    public void Swap(int from, int to)
-    {
-        if (!Bag.Swap(from, to))
-        {
-            return;
-        }
-
-        UIToast.Show(GameText.Format("toast_swapped", NameAt(to), NameAt(from)));
-    }
-
-    /// <summary>The slot view whose rectangle holds the screen point, or null.</summary>
-    public BagSlotView? SlotAt(System.Numerics.Vector2 screen) =>
-        list?.VisibleItems.FirstOrDefault(item => item.ContainsScreenPoint(screen, null))?.Owner.GetComponent<BagSlotView>();
 
     void IReceiveEvent.ReceiveEvent(TuEvent e)
     {
@@ -60,7 +60,7 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
 
     /// <summary>The item name of the slot at <paramref name="index"/>, in the current language.</summary>
     public static string NameAt(int index) =>
-        index < Bag.Slots.Count && TableSingleton.Instance?.Get<ItemData>(Bag.Slots[index].ItemId) is { } row
+        index < Bag.Slots.Count && Bag.Slots[index] is { } slot && TableSingleton.Instance?.Get<ItemData>(slot.ItemId) is { } row
             ? GameText.Get(row.Name)
             : "?";
 
@@ -87,6 +87,46 @@ public sealed class BagPage : UISubPanel, IReceiveEvent
     private void Fill(UiRect item, int index)
     {
         var slot = Bag.Slots[index];
-        item.Owner.GetComponent<BagSlotView>()?.Bind(this, index, slot, TableSingleton.Instance?.Get<ItemData>(slot.ItemId));
+        var row = slot is null ? null : TableSingleton.Instance?.Get<ItemData>(slot.ItemId);
+        item.Owner.GetComponent<BagSlotView>()?.Bind(index, slot, row);
+    }
+
+    private static void OnDragBegan(UIParams source, object item, SpriteView image)
+    {
+        image.Sprite = source.Owner.GetComponent<BagSlotView>()?.icon?.Sprite;
+    }
+
+    // The drop item has traded the holders' entries; the bag follows, and the redraw it sends puts them in place.
+    private void OnDropped(UIParams source, UIParams target, object item, SpriteView image)
+    {
+        var from = source.Owner.GetComponent<BagSlotView>()?.Index ?? -1;
+        var to = target.Owner.GetComponent<BagSlotView>()?.Index ?? -1;
+        if (!Bag.Swap(from, to))
+        {
+            Redraw(setPosition: false);
+            return;
+        }
+
+        UIToast.Show(Bag.Slots[from] is null
+            ? GameText.Format("toast_moved", NameAt(to))
+            : GameText.Format("toast_swapped", NameAt(to), NameAt(from)));
+    }
+
+    // The holder gave its item up when the drag began: it shows the bag's slot again.
+    private void OnDragBack(UIParams source, object item, SpriteView image) => Redraw(setPosition: false);
+
+    protected override void OnDestroy()
+    {
+        if (dragIcon is not null && ReferenceEquals(DropItem.dragUI, dragIcon))
+        {
+            DropItem.dragUI = null;
+            DropItem.rectTransform = null;
+            DropItem.Begin = null;
+            DropItem.Swap = null;
+            DropItem.Move = null;
+            DropItem.Back = null;
+        }
+
+        base.OnDestroy();
     }
 }

@@ -8,7 +8,10 @@ using Tu.Engine.UI;
 
 namespace Game.UI;
 
-/// <summary>One placed bag slot: its icon, name, count and quality frame; a long press and a drag on it.</summary>
+/// <summary>
+/// One placed bag slot: its icon, name, count and quality frame (blank when free); a long press on it, and its
+/// <see cref="BagSlot"/> in <see cref="holder"/> for the slot's <see cref="DropItem"/>.
+/// </summary>
 public sealed class BagSlotView : SceneComponent
 {
     private static readonly Color32[] QualityColors =
@@ -16,7 +19,7 @@ public sealed class BagSlotView : SceneComponent
         new(90, 90, 100, 255), new(70, 140, 80, 255), new(60, 110, 190, 255), new(150, 80, 190, 255), new(220, 150, 40, 255),
     ];
 
-    private BagPage? _page;
+    private static readonly Color32 FreeColor = new(40, 40, 48, 255);
 
     public SpriteView? frame;
 
@@ -28,34 +31,40 @@ public sealed class BagSlotView : SceneComponent
 
     public UIEventLongPress? press;
 
-    public UIEventDrag? drag;
+    /// <summary>Holds the slot's item while it is not dragged away.</summary>
+    public UIParams? holder;
 
     /// <summary>The bag index shown, or -1.</summary>
     public int Index { get; private set; } = -1;
 
-    public void Bind(BagPage page, int index, BagSlot slot, ItemData? row)
+    /// <summary>Shows the slot at <paramref name="index"/>: its item and that item's row, or a free slot when <paramref name="slot"/> is null.</summary>
+    public void Bind(int index, BagSlot? slot, ItemData? row)
     {
-        ArgumentNullException.ThrowIfNull(slot);
-        _page = page;
         Index = index;
+        if (holder is not null)
+        {
+            holder.ObjectParam = slot;
+        }
+
         if (itemName is not null)
         {
-            itemName.Text = row is null ? "?" : GameText.Get(row.Name);
+            itemName.Text = slot is null ? "" : row is null ? "?" : GameText.Get(row.Name);
         }
 
         if (count is not null)
         {
-            count.Text = "x" + slot.Count.ToString(CultureInfo.InvariantCulture);
+            count.Text = slot is null ? "" : "x" + slot.Count.ToString(CultureInfo.InvariantCulture);
         }
 
         if (icon is not null)
         {
             icon.Sprite = row is null ? null : ItemIcons.Get(row.Icon);
+            icon.Enabled = slot is not null;
         }
 
         if (frame is not null)
         {
-            frame.Color = QualityColors[Math.Clamp((row?.Quality ?? 1) - 1, 0, QualityColors.Length - 1)];
+            frame.Color = slot is null ? FreeColor : QualityColors[Math.Clamp((row?.Quality ?? 1) - 1, 0, QualityColors.Length - 1)];
         }
     }
 
@@ -64,11 +73,6 @@ public sealed class BagSlotView : SceneComponent
         if (press is not null)
         {
             press.OnPointerPressEvent += OnHeld;
-        }
-
-        if (drag is not null)
-        {
-            drag.OnPointerDragEvent += OnDragged;
         }
     }
 
@@ -80,22 +84,9 @@ public sealed class BagSlotView : SceneComponent
         }
 
         var slots = ModelSingleton.Instance!.GetModel<BagModel>()!.Slots;
-        if (Index < slots.Count && TableSingleton.Instance.Get<ItemData>(slots[Index].ItemId) is { } row)
+        if (Index < slots.Count && slots[Index] is { } slot && TableSingleton.Instance.Get<ItemData>(slot.ItemId) is { } row)
         {
             UIToast.Show(GameText.Get(row.Name) + ": " + GameText.Get(row.Description));
-        }
-    }
-
-    private void OnDragged(PointerData data, bool dragging)
-    {
-        if (dragging || _page is null || Index < 0)
-        {
-            return;
-        }
-
-        if (_page.SlotAt(data.Position) is { } target && target.Index >= 0)
-        {
-            _page.Swap(Index, target.Index);
         }
     }
 }

@@ -54,8 +54,10 @@ internal sealed class CacheStore : PackageStore
             var (json, signature) = await RemoteManifests.FetchAsync(_remote, Package, version, _publicKey, timeout, cancellation).ConfigureAwait(false);
             var where = PackageFileNames.Manifest(Package, version);
             manifest = ReadManifest(json, Package, version, where);
-            AtomicFile.Write(Path.Combine(Folder, PackageFileNames.Signature(Package, version)), signature);
-            AtomicFile.Write(Path.Combine(Folder, where), json);
+            // Both are checked against each other and the key whenever they are read back, so a power cut that
+            // tears them costs a download, not trust: no wait for the disk.
+            AtomicFile.Write(Path.Combine(Folder, PackageFileNames.Signature(Package, version)), signature, flushToDisk: false);
+            AtomicFile.Write(Path.Combine(Folder, where), json, flushToDisk: false);
         }
 
         AtomicFile.Write(ActiveFile, Encoding.UTF8.GetBytes(version));

@@ -158,7 +158,10 @@ public sealed class PackageDownloader : AssetOperation
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         try
         {
-            await using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true))
+            // Written straight from the receive buffer on the download's own thread: the file is local, so a
+            // buffered copy or a hop to another thread per chunk costs more than the write itself.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, PreallocationSize = bundle.Size };
+            await using (var file = new FileStream(temp, options))
             {
                 await using var hashing = new HashingStream(file, hash);
                 await RemoteFetcher.DownloadAsync(url, hashing, bundle.Size, read => Interlocked.Add(ref transfer.Bytes, read), StallTimeout, CancellationToken.None).ConfigureAwait(false);

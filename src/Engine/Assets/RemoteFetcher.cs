@@ -80,7 +80,7 @@ internal static class RemoteFetcher
             using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, watch.Token).ConfigureAwait(false);
             EnsureSuccess(response, url);
             await using var body = await response.Content.ReadAsStreamAsync(watch.Token).ConfigureAwait(false);
-            var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            var buffer = ArrayPool<byte>.Shared.Rent(256 * 1024);
             try
             {
                 long total = 0;

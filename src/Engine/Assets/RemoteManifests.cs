@@ -24,10 +24,13 @@ internal static class RemoteManifests
     /// <summary>Downloads a manifest and its signature; returns both once the signature checks out.</summary>
     public static async Task<(byte[] Json, byte[] Signature)> FetchAsync(IRemoteUrls remote, string package, string version, string publicKey, TimeSpan timeout, CancellationToken cancellation)
     {
-        var json = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Manifest(package, version), false, timeout, cancellation).ConfigureAwait(false);
-        var signature = await RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Signature(package, version), false, timeout, cancellation).ConfigureAwait(false);
-        Verify(json, signature, publicKey, PackageFileNames.Manifest(package, version));
-        return (json, signature);
+        // Both requests at once; a failure of the manifest's is the one reported when both fail.
+        var json = RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Manifest(package, version), false, timeout, cancellation);
+        var signature = RemoteFetcher.GetSmallFileAsync(remote, PackageFileNames.Signature(package, version), false, timeout, cancellation);
+        await Task.WhenAll(json, signature).ConfigureAwait(false);
+        var (jsonBytes, signatureBytes) = (await json.ConfigureAwait(false), await signature.ConfigureAwait(false));
+        Verify(jsonBytes, signatureBytes, publicKey, PackageFileNames.Manifest(package, version));
+        return (jsonBytes, signatureBytes);
     }
 
     public static void Verify(byte[] json, byte[] signature, string publicKey, string what)

@@ -1,7 +1,10 @@
 namespace Tu.Engine.Scenes;
 
-/// <summary>Marks a non-public instance field of a component as part of its template data.</summary>
-[AttributeUsage(AttributeTargets.Field, Inherited = true)]
+/// <summary>
+/// On a non-public instance field of a component (or of an inline class): part of its template data. On a class:
+/// its values are written inline in templates even when its parameterless constructor is not public.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class, Inherited = true)]
 public sealed class SerializedAttribute : Attribute
 {
 }

@@ -78,6 +78,9 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
     private static string NameOf(SceneObject slot) => slot.GetChild(2).GetComponent<TextVisual>()!.Text;
 
+    /// <summary>The bag's entry held by the slot's drop item, or null for a free slot.</summary>
+    private static object? ItemOf(SceneObject slot) => slot.GetComponent<UIParams>()!.ObjectParam;
+
     [Fact]
     public void APlayerLogsInPlaysEveryPageAndLogsOut()
     {
@@ -114,7 +117,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
         // The bag: three hundred slots from the server, named by the encrypted item table, a few rows placed at a time.
         Assert.True(_rig.RunUntil(() => SlotsInView().Count > 0), Describe());
-        Assert.Equal("Bag (300 slots)", DemoDriver.Text(Bag + "/Header"));
+        Assert.Equal("Bag (306 slots)", DemoDriver.Text(Bag + "/Header"));
         Assert.InRange(BagList.VisibleItems.Count, 6, 60);
         var first = SlotsInView()[0];
         Assert.Equal("Wooden Sword", NameOf(first));
@@ -122,16 +125,35 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
         Assert.StartsWith("dynamic-atlas-", icon.Texture.Name, StringComparison.Ordinal);
         Assert.Equal((64, 64), ((int)icon.Rect.Width, (int)icon.Rect.Height));
 
-        // Holding a slot tells what it is; dragging it onto its neighbour swaps the two.
+        // Holding a slot tells what it is; dragging it onto its neighbour swaps the two items.
         _player.Hold(first, 60);
         Assert.True(_rig.RunUntil(() => Toast == "Wooden Sword: Something to carry: a sword."), Toast);
+        var (sword, shield) = (ItemOf(first), ItemOf(SlotsInView()[1]));
         _player.Drag(first, SlotsInView()[1]);
         Assert.True(_rig.RunUntil(() => Toast == "Swapped Wooden Sword and Wooden Shield"), Toast);
         Assert.Equal(["Wooden Shield", "Wooden Sword"], SlotsInView().Take(2).Select(NameOf));
+        Assert.Same(shield, ItemOf(SlotsInView()[0]));
+        Assert.Same(sword, ItemOf(SlotsInView()[1]));
+        Assert.False(Shown(Bag + "/DragIcon"));
 
-        // Scrolled to its end the list shows the last slot.
+        // Let go off the slots, the item goes back.
+        _player.Drag(SlotsInView()[0], DemoDriver.Find(Bag + "/Header"));
+        Assert.Same(shield, ItemOf(SlotsInView()[0]));
+        Assert.Equal("Wooden Shield", NameOf(SlotsInView()[0]));
+        Assert.False(Shown(Bag + "/DragIcon"));
+
+        // Scrolled to its end the list shows the last item, then the free row.
         _player.Wheel(DemoDriver.Find(Bag + "/List"), -10, 120);
-        Assert.True(_rig.RunUntil(() => SlotsInView().Select(NameOf).LastOrDefault() == "Star Bread"), Describe());
+        Assert.True(_rig.RunUntil(() => SlotsInView().Count >= 12 && SlotsInView()[^7] is var last && NameOf(last) == "Star Bread"), Describe());
+        Assert.All(SlotsInView().TakeLast(6), free => Assert.Null(ItemOf(free)));
+
+        // Dropped into a free slot, the item moves there and leaves its own slot free.
+        var bread = ItemOf(SlotsInView()[^7]);
+        _player.Drag(SlotsInView()[^7], SlotsInView()[^1]);
+        Assert.True(_rig.RunUntil(() => Toast == "Moved Star Bread"), Toast);
+        Assert.Null(ItemOf(SlotsInView()[^7]));
+        Assert.Same(bread, ItemOf(SlotsInView()[^1]));
+        Assert.Equal(["", "Star Bread"], new[] { SlotsInView()[^7], SlotsInView()[^1] }.Select(NameOf));
 
         // The pushed notice runs in the marquee; the pushed mail raises the badge to three.
         Assert.True(_rig.RunUntil(() => Badge == "3"), Describe());

@@ -1,3 +1,4 @@
+using Tu.Engine.Diagnostics;
 using Tu.Shell.Tests.Support;
 
 namespace Tu.Shell.Tests.Startup;
@@ -40,6 +41,38 @@ public sealed class StartUpDownloadsLoadsTheCodeAndShowsTheMainTemplate : IDispo
         foreach (var bundle in _rig.Manifest.Bundles)
             Assert.Equal(1, _rig.Served(bundle.Name));
         Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Windows/UILogin/Title"));
+    }
+
+    [Fact]
+    public void TheWindowBundleIsRegisteredThroughInitAsyncAndItsWindowsOpenAndCloseByClass()
+    {
+        Assert.True(_rig.RunUntil(() => _rig.MainScreenShown), Describe());
+
+        // The game loaded its bundle "windows" (group uis) from the package built for this run.
+        var windows = UIManagerSingleton.Instance!;
+        var bundle = windows.GetWait();
+        Assert.Equal((true, 1f, (string?)null), (bundle.IsDone, bundle.Proccess, bundle.Error));
+        Assert.Contains(_rig.Log, e => e.Level == LogLevel.Info && e.Text == "ui init success,ui count=3");
+        var login = windows.GetUI("UILogin")!;
+        var guide = windows.GetUI<UIGuide>()!;
+        Assert.Same(windows.UIRoot!.Owner, guide.Owner.Parent);
+        Assert.Equal((true, false), (login.IsVisible, guide.IsVisible));
+
+        windows.OpenWindow<UIGuide>("model");
+        _rig.Run(1);
+        Assert.Equal((true, true, (object?)"model"), (guide.IsVisible, guide.Owner.ActiveInHierarchy, guide.ViewModel));
+        Assert.Same(guide, UIGuide.Instance);
+
+        windows.HideAll(login.GetType());
+        _rig.Run(1);
+        Assert.Equal((false, false, (object?)null), (guide.IsVisible, guide.Owner.ActiveInHierarchy, guide.ViewModel));
+        Assert.True(login.Owner.ActiveInHierarchy);
+
+        windows.UnloadUI<UIGuide>();
+        _rig.Run(1);
+        Assert.True(guide.Owner.IsDestroyed);
+        Assert.Null(windows.GetUI<UIGuide>());
+        Assert.Null(UIGuide.Instance);
     }
 
     private static bool SceneManagerHasMain() => Tu.Engine.Scenes.SceneManager.FindByName("Main") is not null;

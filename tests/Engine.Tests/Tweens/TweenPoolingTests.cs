@@ -34,13 +34,15 @@ public class TweenPoolingTests
         Round(runner);
         Round(runner);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
+        var allocated = SteadyAllocation.Measure(() =>
         {
-            Round(runner);
-        }
+            for (var i = 0; i < 50; i++)
+            {
+                Round(runner);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -21,9 +21,10 @@ public sealed class GameNetTests() : DemoWorld(pushDelayMilliseconds: 600_000)
         Assert.Equal("demo", Net.PlayerName);
 
         Assert.Equal(0, Await(Net.RefreshBagAsync()));
-        Assert.Equal(300, Bag.Slots.Count);
-        Assert.Equal(Enumerable.Range(1, 300), Bag.Slots.Select(s => s.ItemId));
-        Assert.All(Bag.Slots, s => Assert.InRange(s.Count, 1, 99));
+        Assert.Equal(300 + BagModel.FreeSlots, Bag.Slots.Count);
+        Assert.Equal(Enumerable.Range(1, 300), Bag.Slots.Take(300).Select(s => s!.ItemId));
+        Assert.All(Bag.Slots.Take(300), s => Assert.InRange(s!.Count, 1, 99));
+        Assert.All(Bag.Slots.Skip(300), Assert.Null);
 
         Assert.Equal(0, Await(Net.RefreshMailsAsync()));
         Assert.Equal(["Event", "Daily reward", "Welcome"], Mail.Mails.Select(m => m.Title));

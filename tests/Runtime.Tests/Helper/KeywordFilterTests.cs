@@ -35,6 +35,7 @@ public sealed class KeywordFilterMatchesNormalisedText
     [InlineData("迭", "疊", "", "疊")]
     [InlineData("迭", "叠", "叠", "*")]
     [InlineData("bad", "", "", "")]
+    [InlineData("xa,xb,xc,xd,xe,xf,xg,xh,xi,xj,xk,xl,xm,xn,xo,xp,xq,xr,xs,xt", "xa xh xi xp xq xt xu", "xa|xh|xi|xp|xq|xt", "** ** ** ** ** ** xu")]
     public void FindAndReplaceFollowTheWalk(string keywords, string text, string segments, string replaced)
     {
         var filter = Built(keywords.Split(','));

@@ -65,10 +65,8 @@ public sealed class KcpSteadyStateAllocationTests
         }
 
         Run(3000);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var deliveredBefore = delivered;
-        Run(3000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Measure(() => Run(3000));
 
         Assert.True(delivered - deliveredBefore > 1_000_000, $"only {delivered - deliveredBefore} bytes moved");
         Assert.Equal(0, allocated);

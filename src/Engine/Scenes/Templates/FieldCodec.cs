@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Tu.Engine.Animation;
 using Tu.Engine.Rendering;
 
 namespace Tu.Engine.Scenes.Templates;
@@ -9,11 +10,14 @@ namespace Tu.Engine.Scenes.Templates;
 /// <summary>
 /// Converts component field values between JSON and .NET values, directed by the field's type.
 /// Kinds: bool, integers, float, double, decimal, char, string, enums, Vector2/3/4, Quaternion, Color32,
-/// nullable values, arrays and lists of these, references to objects, components and transforms inside the
-/// template (<c>{"ref": id}</c>), and assets (<c>{"asset": "address"}</c>).
+/// nullable values, arrays and lists of these, curves, inline values (see <see cref="InlineTypes"/>), references to
+/// objects, components and transforms inside the template (<c>{"ref": id}</c>), and assets (<c>{"asset": "address"}</c>).
 /// </summary>
-internal static class FieldCodec
+internal static partial class FieldCodec
 {
+    /// <summary>How deep inline values may nest inside one field.</summary>
+    public const int MaxInlineDepth = 32;
+
     public const string RefKey = "ref";
     public const string AssetKey = "asset";
     public const string ExternalKey = "external";
@@ -49,6 +53,14 @@ internal static class FieldCodec
             return ReadEnum(json, type, context, path);
         if (ElementType(type) is { } element)
             return ReadList(json, type, element, context, path);
+        if (type == typeof(Curve))
+        {
+            return ReadCurve(json, context, path);
+        }
+        if (InlineTypes.IsInline(type))
+        {
+            return ReadInline(json, type, context, path);
+        }
         return ReadReference(json, type, context, path);
     }
 
@@ -72,6 +84,7 @@ internal static class FieldCodec
             case Vector4 v: WriteNumbers(writer, v.X, v.Y, v.Z, v.W); return;
             case Quaternion q: WriteNumbers(writer, q.X, q.Y, q.Z, q.W); return;
             case Color32 c: writer.WriteStringValue(ColorText(c)); return;
+            case Curve curve: WriteCurve(writer, curve); return;
             case Enum e: WriteEnum(writer, e); return;
             case ulong u: writer.WriteNumberValue(u); return;
             case byte or sbyte or short or ushort or int or uint or long: writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
@@ -85,6 +98,11 @@ internal static class FieldCodec
             foreach (var item in items)
                 Write(writer, item, element, context, path + "[" + (index++).ToString(CultureInfo.InvariantCulture) + "]");
             writer.WriteEndArray();
+            return;
+        }
+        if (InlineTypes.IsInline(type))
+        {
+            WriteInline(writer, value, type, context, path);
             return;
         }
         WriteReference(writer, value, context, path);

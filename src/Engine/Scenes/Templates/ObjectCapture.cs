@@ -68,18 +68,15 @@ internal sealed class ObjectCapture
         var path = objectPath + ":" + type.FullName;
         _context.TryGetId(component, out var id);
         var node = new ComponentNode { TypeName = type.FullName!, Id = id, Enabled = component.Enabled };
-        var members = SerializedMember.For(type);
-        if (members.Length == 0)
+        if (SerializedMember.For(type).Length == 0)
+        {
             return node;
+        }
         var buffer = new ArrayBufferWriter<byte>();
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
-            foreach (var member in members)
-            {
-                writer.WritePropertyName(member.Name);
-                FieldCodec.Write(writer, member.GetValue(component), member.Type, _context, path + "." + member.Name);
-            }
+            FieldCodec.WriteMembers(writer, component, _context, path);
             writer.WriteEndObject();
         }
         using var document = JsonDocument.Parse(buffer.WrittenMemory);

@@ -8,6 +8,7 @@ internal sealed class ReadContext
     private readonly Dictionary<int, object> _targets;
     private readonly IAssetResolver? _assets;
     private readonly IReadOnlyList<object>? _externals;
+    private int _inlineDepth;
 
     public ReadContext(string templateName, Dictionary<int, object> targets, IAssetResolver? assets, IReadOnlyList<object>? externals)
     {
@@ -20,6 +21,19 @@ internal sealed class ReadContext
     public string TemplateName { get; }
 
     public TemplateException Error(string path, string problem, Exception? inner = null) => new(TemplateName, path, problem, inner);
+
+    /// <summary>Starts reading an inline value; too deep a nesting is refused.</summary>
+    public void EnterInline(string path)
+    {
+        if (_inlineDepth >= FieldCodec.MaxInlineDepth)
+        {
+            throw Error(path, "inline values are nested deeper than " + FieldCodec.MaxInlineDepth.ToString(CultureInfo.InvariantCulture) + " levels.");
+        }
+
+        _inlineDepth++;
+    }
+
+    public void LeaveInline() => _inlineDepth--;
 
     public object ResolveReference(int id, string path) =>
         _targets.TryGetValue(id, out var target)

@@ -4,7 +4,7 @@ using System.Reflection;
 namespace Tu.Engine.Scenes.Templates;
 
 /// <summary>
-/// A field or property of a component that templates carry: public instance fields (not read-only), public
+/// A field or property of a component (or of an inline value) that templates carry: public instance fields (not read-only), public
 /// properties with a public getter and setter, and non-public fields marked <see cref="SerializedAttribute"/>;
 /// never those marked <see cref="NotSerializedAttribute"/> or <see cref="NonSerializedAttribute"/>, nor those
 /// of a type templates cannot hold. Members declared by <see cref="SceneComponent"/> itself are not included.

@@ -84,18 +84,7 @@ internal sealed class TemplateBuilder
         var members = SerializedMember.For(component.GetType());
         foreach (var (name, json) in node.Fields)
         {
-            var fieldPath = path + "." + name;
-            var member = SerializedMember.Find(members, name)
-                ?? throw new TemplateException(_template, fieldPath, "unknown field '" + name + "' on " + node.TypeName + ".");
-            var value = FieldCodec.Read(json, member.Type, _context, fieldPath);
-            try
-            {
-                member.SetValue(component, value);
-            }
-            catch (System.Reflection.TargetInvocationException e)
-            {
-                throw new TemplateException(_template, fieldPath, "setting the value threw: " + e.InnerException?.Message, e.InnerException ?? e);
-            }
+            FieldCodec.ReadMember(component, members, name, json, _context, path + "." + name);
         }
     }
 }

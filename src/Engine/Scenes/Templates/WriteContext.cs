@@ -8,6 +8,7 @@ internal sealed class WriteContext
 {
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly IAssetResolver? _assets;
+    private readonly List<object> _inline = [];
 
     public WriteContext(string templateName, IAssetResolver? assets, bool keepExternals)
     {
@@ -37,6 +38,27 @@ internal sealed class WriteContext
         Externals.Add(value);
         return Externals.Count - 1;
     }
+
+    /// <summary>Starts writing an inline value; a value already being written (a cycle) or too deep a nesting is refused.</summary>
+    public void EnterInline(object value, string path)
+    {
+        foreach (var open in _inline)
+        {
+            if (ReferenceEquals(open, value))
+            {
+                throw new TemplateException(TemplateName, path, "the " + value.GetType().FullName + " contains itself (a cycle); inline values must form a tree.");
+            }
+        }
+
+        if (_inline.Count >= FieldCodec.MaxInlineDepth)
+        {
+            throw new TemplateException(TemplateName, path, "inline values are nested deeper than " + FieldCodec.MaxInlineDepth.ToString(System.Globalization.CultureInfo.InvariantCulture) + " levels.");
+        }
+
+        _inline.Add(value);
+    }
+
+    public void LeaveInline() => _inline.RemoveAt(_inline.Count - 1);
 
     public string AddressOf(object asset, string path)
     {

@@ -1,11 +1,16 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Tu.Helper;
 
 /// <summary>
 /// The keyword trie compiled for matching. Nodes are numbered breadth first (the root is <see cref="Root"/>), and the
 /// edges of each node are stored together, sorted by character, in one array; since a node's children are numbered in
 /// the order of its edges, edge e leads to node e + 1, so only the characters need storing. The root's children sit in
-/// a table indexed by character. A step of the walk reads a few neighbouring characters instead of a per-node
-/// dictionary, and the whole trie is a few small arrays. Read-only once made.
+/// a table indexed by character. A step of the walk compares a node's characters eight at a time in one vector, with
+/// no branch per edge to mispredict on random text, and the whole trie is a few small arrays. Read-only once made.
 /// </summary>
 internal sealed class KeywordTrie
 {
@@ -13,9 +18,6 @@ internal sealed class KeywordTrie
 
     /// <summary>No such child.</summary>
     public const int None = -1;
-
-    // Nodes with more edges than this are searched by halving.
-    private const int LinearEdges = 8;
 
     private readonly int[] _rootChildren = new int[char.MaxValue + 1];
     private readonly int[] _firstEdge;
@@ -45,7 +47,9 @@ internal sealed class KeywordTrie
 
         first.Add(chars.Count);
         _firstEdge = [.. first];
-        _edgeChars = [.. chars];
+        // Padded so that a node's edges can be compared eight at a time.
+        _edgeChars = new char[chars.Count + Vector128<ushort>.Count];
+        chars.CopyTo(_edgeChars);
         _isEnd = new bool[nodes.Count];
         for (var i = 0; i < nodes.Count; i++)
         {
@@ -74,37 +78,16 @@ internal sealed class KeywordTrie
         }
 
         var lo = _firstEdge[node];
-        var hi = _firstEdge[node + 1];
-        if (hi - lo <= LinearEdges)
+        var count = _firstEdge[node + 1] - lo;
+        var wanted = Vector128.Create((ushort)c);
+        ref var edges = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetArrayDataReference(_edgeChars));
+        for (var at = 0; at < count; at += Vector128<ushort>.Count)
         {
-            for (var e = lo; e < hi; e++)
+            var hits = Vector128.Equals(Vector128.LoadUnsafe(ref edges, (nuint)(lo + at)), wanted).ExtractMostSignificantBits();
+            hits &= (uint)((1UL << Math.Min(count - at, Vector128<ushort>.Count)) - 1);
+            if (hits != 0)
             {
-                if (_edgeChars[e] == c)
-                {
-                    return e + 1;
-                }
-            }
-
-            return None;
-        }
-
-        hi--;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            var at = _edgeChars[mid];
-            if (at == c)
-            {
-                return mid + 1;
-            }
-
-            if (at < c)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                hi = mid - 1;
+                return lo + at + BitOperations.TrailingZeroCount(hits) + 1;
             }
         }
 

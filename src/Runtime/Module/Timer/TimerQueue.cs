@@ -11,7 +11,7 @@ internal sealed class TimerQueue
 {
     private readonly TimerMultiMap timeId = new();
     private readonly Queue<long> timeOutTimerIds = new();
-    private readonly Dictionary<long, TimerAction> timerActions = new();
+    private readonly TimerTable timerActions = new();
     private long idGenerator;
     private long minTime = long.MaxValue;
 
@@ -45,7 +45,7 @@ internal sealed class TimerQueue
         return timerId;
     }
 
-    public bool Remove(long id) => id != 0 && timerActions.Remove(id);
+    public bool Remove(long id) => id > 0 && timerActions.Remove(id, out _);
 
     public Task WaitAsync(long now, long time, CancellationToken cancellationToken) =>
         time == 0 ? Task.CompletedTask : Wait(now, time, cancellationToken);

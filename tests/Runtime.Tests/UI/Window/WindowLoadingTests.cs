@@ -123,15 +123,18 @@ public sealed class WindowsLoadFromTheUisGroup : PackagedDataTestBase
         Assert.Null(wait.Object);
     }
 
-    [Fact]
-    public void ALoadByNameOfATemplateWithoutAWindowFinishesWithItsError()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoadByNameOfATemplateWithoutAWindowFinishesWithItsErrorLoggedOnce(bool several)
     {
-        var wait = Manager.LoadUI("UIEmpty03");
+        var wait = several ? Manager.LoadUIsWithName(true, ["UIEmpty03"]) : Manager.LoadUI("UIEmpty03");
 
         StepUntil(() => wait.IsDone, "the failed load");
 
         Assert.False(Manager.IsLoading);
         Assert.Equal("ui script not found name=UIEmpty03", wait.Error);
+        Assert.Single(_log.TextsAt(LogLevel.Error), text => text == "ui script not found name=UIEmpty03");
     }
 
     [Fact]

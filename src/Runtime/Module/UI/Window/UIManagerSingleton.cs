@@ -290,9 +290,13 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
         }
     }
 
-    private static void Fail(AsyncWait wait, string error)
+    private static void Fail(AsyncWait wait, string error, bool logged = false)
     {
-        Log.Error(error);
+        if (!logged)
+        {
+            Log.Error(error);
+        }
+
         wait.Error ??= error;
         wait.IsDone = true;
     }
@@ -356,7 +360,7 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
         try
         {
             var template = handle.GetAsset<Template>() ?? throw new InvalidDataException(NotATemplate(name, handle));
-            ui = LoadUI(template) ?? throw new InvalidDataException("ui script not found name=" + template.RootName);
+            ui = LoadUI(template) ?? throw new WindowScriptMissingException("ui script not found name=" + template.RootName);
         }
         catch
         {
@@ -453,7 +457,7 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             IsLoading = false;
-            Fail(wait, e.Message);
+            Fail(wait, e.Message, logged: e is WindowScriptMissingException);
             yield break;
         }
 
@@ -493,7 +497,11 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error(e.Message);
+                if (e is not WindowScriptMissingException)
+                {
+                    Log.Error(e.Message);
+                }
+
                 wait.Error ??= e.Message;
             }
         }
@@ -507,4 +515,7 @@ public class UIManagerSingleton : Singleton<UIManagerSingleton>
         wait.IsDone = true;
         yield return null;
     }
+
+    // A template without a window: LoadUI(template) has logged it already, so the failure paths pass it on unlogged.
+    private sealed class WindowScriptMissingException(string message) : Exception(message);
 }

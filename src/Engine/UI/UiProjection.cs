@@ -45,7 +45,7 @@ public readonly struct UiProjection
 
     /// <summary>Whether <paramref name="other"/> maps every point as this one does.</summary>
     internal bool SameAs(in UiProjection other) =>
-        _throughCamera == other._throughCamera && _screenHeight == other._screenHeight && _view == other._view;
+        _throughCamera == other._throughCamera && _screenHeight == other._screenHeight && (!_throughCamera || _view == other._view);
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => _throughCamera ? _view.PixelsPerUnit : 1f;

@@ -1,5 +1,6 @@
-using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Tu.Engine.UI;
 
@@ -9,16 +10,24 @@ namespace Tu.Engine.UI;
 /// </summary>
 internal static class HitShapes
 {
-    private static readonly ConcurrentDictionary<Type, bool> Plain = new();
+    // Weak keys: visual classes of unloaded game code must not be kept alive by this cache.
+    private static readonly ConditionalWeakTable<Type, StrongBox<bool>> Plain = [];
 
-    public static bool IsPlain(UiVisual visual) => Plain.GetOrAdd(visual.GetType(), static type => IsPlainType(type));
+    public static bool IsPlain(UiVisual visual) => Plain.GetValue(visual.GetType(), static t => new StrongBox<bool>(IsPlainType(t))).Value;
 
     public static bool IsPlain(IClipArea area) => area is RectClip or ImageMask;
 
     private static bool IsPlainType(Type type)
     {
-        var contains = type.GetMethod(nameof(UiVisual.Contains), [typeof(Vector2), typeof(UiProjection).MakeByRefType()]);
-        var declarer = contains?.DeclaringType;
-        return declarer == typeof(UiVisual) || declarer == typeof(ParticleEmitter) || declarer == typeof(TrailStrip);
+        try
+        {
+            var declarer = type.GetMethod(nameof(UiVisual.Contains), [typeof(Vector2), typeof(UiProjection).MakeByRefType()])?.DeclaringType;
+            return declarer == typeof(UiVisual) || declarer == typeof(ParticleEmitter) || declarer == typeof(TrailStrip);
+        }
+        catch (AmbiguousMatchException)
+        {
+            // A class that hides the test with a method of the same shape: ask it every time.
+            return false;
+        }
     }
 }

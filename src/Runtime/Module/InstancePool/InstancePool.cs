@@ -18,7 +18,7 @@ public sealed class InstancePool : SceneComponent
     private readonly Dictionary<string, InstancePoolEntity> m_pool = new(StringComparer.Ordinal);
     private string m_poolName = "none";
     private SceneObject? m_template;
-    private Template? m_templateAsset;
+    private Template? _templateAsset;
     private int m_poolCount;
 
     public string PoolName => m_poolName;
@@ -48,7 +48,7 @@ public sealed class InstancePool : SceneComponent
     /// <summary>A free instance, activated; the pool grows when none is free.</summary>
     public SceneObject Get()
     {
-        if (m_template is null && m_templateAsset is null)
+        if (m_template is null && _templateAsset is null)
         {
             throw new InvalidOperationException("The instance pool '" + m_poolName + "' has no template: call Init first.");
         }
@@ -174,7 +174,7 @@ public sealed class InstancePool : SceneComponent
 
         m_poolName = name;
         m_template = template;
-        m_templateAsset = asset;
+        _templateAsset = asset;
         AddInstances(initNum);
     }
 
@@ -188,7 +188,7 @@ public sealed class InstancePool : SceneComponent
 
     private void AddInstance()
     {
-        var instance = m_template is not null ? m_template.Clone(Owner) : m_templateAsset!.Instantiate(Owner);
+        var instance = m_template is not null ? m_template.Clone(Owner) : _templateAsset!.Instantiate(Owner);
         m_poolCount++;
         instance.Name = m_poolName + "#" + INSTANCE_ID.ToString(CultureInfo.InvariantCulture);
         INSTANCE_ID++;

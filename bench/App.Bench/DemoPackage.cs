@@ -106,6 +106,8 @@ internal sealed class DemoPackage : IDisposable
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         if (process.ExitCode != 0)
+        {
             throw new InvalidOperationException("The table tool failed on " + table + ": " + errors.Result);
+        }
     }
 }

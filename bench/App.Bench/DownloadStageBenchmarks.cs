@@ -51,7 +51,9 @@ public class DownloadStageBenchmarks
     public void EmptyCache()
     {
         if (Directory.Exists(_cache))
+        {
             Directory.Delete(_cache, recursive: true);
+        }
     }
 
     [Benchmark(Baseline = true)]

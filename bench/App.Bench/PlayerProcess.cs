@@ -21,13 +21,19 @@ internal static class PlayerProcess
             },
         };
         foreach (var arg in new[] { Repository.Player, "--headless", "--server", server, "--reachability", "local", "--frames", "10000000", "--quit-when", quitWhen })
+        {
             start.ArgumentList.Add(arg);
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
         if (process.ExitCode != 0 || !output.Result.Contains("Game: main screen shown", StringComparison.Ordinal))
+        {
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"The Player did not reach '{quitWhen}' (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}"));
+        }
+
         return process.ExitCode;
     }
 }

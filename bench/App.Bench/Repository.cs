@@ -20,7 +20,9 @@ internal static class Repository
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Tu.slnx")))
+            {
                 return dir.FullName;
+            }
         }
         throw new DirectoryNotFoundException($"No Tu.slnx above {AppContext.BaseDirectory}.");
     }

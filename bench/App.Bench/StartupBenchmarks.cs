@@ -44,7 +44,9 @@ public class StartupBenchmarks
     public void EmptyDataFolder()
     {
         if (Directory.Exists(_cold))
+        {
             Directory.Delete(_cold, recursive: true);
+        }
     }
 
     [Benchmark(Baseline = true)]

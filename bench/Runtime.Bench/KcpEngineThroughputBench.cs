@@ -16,15 +16,15 @@ public class KcpEngineThroughputBench
     private const int MessageSize = 1024;
     private const int MessageCount = 16 * 1024;
 
-    private readonly byte[] message = new byte[MessageSize];
-    private readonly byte[] destination = new byte[1 << 16];
-    private DatagramPipe toB = null!;
-    private DatagramPipe toA = null!;
-    private Kcp a = null!;
-    private Kcp b = null!;
-    private uint now;
-    private long pushes;
-    private int runs;
+    private readonly byte[] _message = new byte[MessageSize];
+    private readonly byte[] _destination = new byte[1 << 16];
+    private DatagramPipe _toB = null!;
+    private DatagramPipe _toA = null!;
+    private Kcp _a = null!;
+    private Kcp _b = null!;
+    private uint _now;
+    private long _pushes;
+    private int _runs;
 
     [Params(0, 10)]
     public int LossPercent { get; set; }
@@ -40,60 +40,60 @@ public class KcpEngineThroughputBench
     {
         var pool = ArrayPool<byte>.Create(2048, 3000);
         var random = new Random(42);
-        toB = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
-        toA = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
+        _toB = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
+        _toA = new DatagramPipe(8192, DatagramPipe.Percent(random, LossPercent));
         var jitter = Jitter ? 21 : 1;
-        a = new Kcp(1, (buffer, count) =>
+        _a = new Kcp(1, (buffer, count) =>
         {
-            pushes += CountPushes(buffer.AsSpan(Kcp.Reserved, count));
-            toB.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20 + (uint)random.Next(jitter));
+            _pushes += CountPushes(buffer.AsSpan(Kcp.Reserved, count));
+            _toB.Push(buffer.AsSpan(Kcp.Reserved, count), _now + 20 + (uint)random.Next(jitter));
         }, pool);
-        b = new Kcp(2, (buffer, count) => toA.Push(buffer.AsSpan(Kcp.Reserved, count), now + 20 + (uint)random.Next(jitter)), pool);
-        KcpSettings.InitKcp(a, Settings);
-        KcpSettings.InitKcp(b, Settings);
+        _b = new Kcp(2, (buffer, count) => _toA.Push(buffer.AsSpan(Kcp.Reserved, count), _now + 20 + (uint)random.Next(jitter)), pool);
+        KcpSettings.InitKcp(_a, Settings);
+        KcpSettings.InitKcp(_b, Settings);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        var segments = (long)MessageCount * ((MessageSize + a.Mss - 1) / a.Mss);
-        Console.WriteLine(FormattableString.Invariant($"// segments sent again per run: {((double)pushes / runs) - segments:F0} of {segments}"));
-        a.Dispose();
-        b.Dispose();
+        var segments = (long)MessageCount * ((MessageSize + _a.Mss - 1) / _a.Mss);
+        Console.WriteLine(FormattableString.Invariant($"// segments sent again per run: {((double)_pushes / _runs) - segments:F0} of {segments}"));
+        _a.Dispose();
+        _b.Dispose();
     }
 
     [Benchmark]
     public long Transfer16MiB()
     {
-        runs++;
+        _runs++;
         var sent = 0;
         long received = 0;
         while (received < (long)MessageSize * MessageCount)
         {
-            now += 10;
-            while (toB.TryTakeDue(now, out var datagram))
+            _now += 10;
+            while (_toB.TryTakeDue(_now, out var datagram))
             {
-                b.Input(datagram);
+                _b.Input(datagram);
             }
 
-            while (toA.TryTakeDue(now, out var datagram))
+            while (_toA.TryTakeDue(_now, out var datagram))
             {
-                a.Input(datagram);
+                _a.Input(datagram);
             }
 
-            while (sent < MessageCount && a.WaitSnd < a.SendWindow * 2)
+            while (sent < MessageCount && _a.WaitSnd < _a.SendWindow * 2)
             {
-                a.Send(message);
+                _a.Send(_message);
                 sent++;
             }
 
-            for (var size = b.Receive(destination); size >= 0; size = b.Receive(destination))
+            for (var size = _b.Receive(_destination); size >= 0; size = _b.Receive(_destination))
             {
                 received += size;
             }
 
-            a.Update(now);
-            b.Update(now);
+            _a.Update(_now);
+            _b.Update(_now);
         }
 
         return received;

@@ -71,7 +71,10 @@ public sealed class App : TuSystem<App>
     public void AssetLoadResultEvent(bool success, string error)
     {
         if (success)
+        {
             return;
+        }
+
         EngineConsole.Error(error);
         ShowFailure(Inner("APP_UpdateFailedTip"));
     }
@@ -127,11 +130,16 @@ public sealed class App : TuSystem<App>
         }
 
         while (!request.IsCompleted)
+        {
             yield return null;
+        }
+
         try
         {
             if (!ReadReply(request.GetAwaiter().GetResult()))
+            {
                 yield break;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -146,7 +154,10 @@ public sealed class App : TuSystem<App>
     private bool ReadReply(string body)
     {
         if (ApplyReply(body))
+        {
             return true;
+        }
+
         var message = GameModel.Message ?? string.Empty;
         Log.Error(message);
         ShowFailure(message);
@@ -168,7 +179,9 @@ public sealed class App : TuSystem<App>
         GameModel.ServerStatus = (EServerStatus)Integer(reply, "ServerStatus");
         GameModel.Message = Value(reply, "Message");
         if (GameModel.ServerStatus < 0)
+        {
             return false;
+        }
 
         GameModel.LoginUrl = Value(reply, "LoginUrl");
         GameModel.HotUpdate = Integer(reply, "HotUpdate");
@@ -204,7 +217,10 @@ public sealed class App : TuSystem<App>
         }
 
         while (!wait.IsDone)
+        {
             yield return null;
+        }
+
         EngineConsole.Info(NoticeLogPrefix + GameModel.NoticeContent);
 
         if (GlobalSettings.Settings.UseHotUpdate)
@@ -212,7 +228,10 @@ public sealed class App : TuSystem<App>
             var aot = package.LoadAssetAsync(EPathGroup.scripts, "AotMetaAssemblyHelper");
             yield return aot;
             if (!Step(() => Required<AotMetaAssemblyHelper>(aot).LoadMetadataForAOTAssemblies()))
+            {
                 yield break;
+            }
+
             aot.Release();
 
             var scripts = package.LoadAssetAsync(EPathGroup.scripts, PathConfig.ScriptNameWithoutEx);
@@ -225,7 +244,9 @@ public sealed class App : TuSystem<App>
             }
 
             if (!Step(() => LoadCode(scripts, symbols)))
+            {
                 yield break;
+            }
         }
         else if (!Step(RegisterEventActions))
         {
@@ -235,7 +256,9 @@ public sealed class App : TuSystem<App>
         var main = package.LoadAssetAsync(EPathGroup.templates, "main");
         yield return main;
         if (Step(() => Required<Template>(main).Instantiate()))
+        {
             _main = main;
+        }
     }
 
     private static (string Host, EAssetPlayMode Mode) ChoosePlayMode()
@@ -243,9 +266,15 @@ public sealed class App : TuSystem<App>
         var settings = GlobalSettings.Settings;
         var mode = settings.ePlayMode;
         if (mode == EAssetPlayMode.custom)
+        {
             throw new InvalidOperationException("GlobalSettings: the play mode custom has no package initialisation; use editorSimulate, offline, host or web.");
+        }
+
         if (GameModel.HotUpdate == 1)
+        {
             return (settings.CurrentServerSettings?.UploadInfo.ResDownloadUrl ?? string.Empty, mode);
+        }
+
         return (string.Empty, mode is EAssetPlayMode.host or EAssetPlayMode.web ? EAssetPlayMode.offline : mode);
     }
 

@@ -29,7 +29,10 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
 
             var textureId = textures.Get(command.Texture, frame);
             if (command.Clip is { } clip)
+            {
                 Raylib_cs.Raylib.BeginScissorMode(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+            }
+
             var run = vertices.Slice(command.FirstVertex, command.VertexCount);
             for (var start = 0; start < run.Length; start += TrianglesPerBatch * 3)
             {
@@ -48,7 +51,9 @@ internal sealed class DrawListRenderer(GpuTextureCache textures)
                 Rlgl.SetTexture(0);
             }
             if (command.Clip is not null)
+            {
                 Raylib_cs.Raylib.EndScissorMode();
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

@@ -28,16 +28,25 @@ internal sealed class GpuTextureCache : IDisposable
         {
             uint id;
             fixed (byte* pixels = texture.Pixels)
+            {
                 id = Rlgl.LoadTexture(pixels, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+
             if (id == 0)
+            {
                 throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Texture '{texture.Name}' ({texture.Width}×{texture.Height}) could not be uploaded."));
+            }
+
             entry = new Entry(id) { Version = texture.Version, Filter = (TextureFilter)(-1), Wrap = (TextureWrap)(-1) };
             _entries.Add(texture, entry);
         }
         else if (entry.Version != texture.Version)
         {
             fixed (byte* pixels = texture.Pixels)
+            {
                 Rlgl.UpdateTexture(entry.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            }
+
             entry.Version = texture.Version;
         }
         if (entry.Filter != texture.Filter)
@@ -62,7 +71,9 @@ internal sealed class GpuTextureCache : IDisposable
         foreach (var (texture, entry) in _entries)
         {
             if (texture.IsDestroyed || frame - entry.LastUsedFrame > UnusedFrameLimit)
+            {
                 _stale.Add(texture);
+            }
         }
         foreach (var texture in _stale)
         {
@@ -75,7 +86,10 @@ internal sealed class GpuTextureCache : IDisposable
     public void Dispose()
     {
         foreach (var entry in _entries.Values)
+        {
             Rlgl.UnloadTexture(entry.Id);
+        }
+
         _entries.Clear();
     }
 

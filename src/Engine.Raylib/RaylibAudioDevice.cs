@@ -24,7 +24,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
     {
         Raylib_cs.Raylib.InitAudioDevice();
         if (Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
             return new RaylibAudioDevice();
+        }
+
         EngineConsole.Warning("The audio device did not open; sound is silent.");
         return new SilentAudioDevice();
     }
@@ -45,19 +48,26 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Pause(AudioVoice voice)
     {
         if (voice?.DeviceData is Sound sound)
+        {
             Raylib_cs.Raylib.PauseSound(sound);
+        }
     }
 
     public void Resume(AudioVoice voice)
     {
         if (voice?.DeviceData is Sound sound)
+        {
             Raylib_cs.Raylib.ResumeSound(sound);
+        }
     }
 
     public void Stop(AudioVoice voice)
     {
         if (voice?.DeviceData is not Sound sound)
+        {
             return;
+        }
+
         Raylib_cs.Raylib.StopSound(sound);
         Raylib_cs.Raylib.UnloadSound(sound);
         voice.DeviceData = null;
@@ -67,7 +77,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     public void Apply(AudioVoice voice)
     {
         if (voice?.DeviceData is Sound sound)
+        {
             Raylib_cs.Raylib.SetSoundVolume(sound, voice.Gain);
+        }
     }
 
     public void Update()
@@ -75,7 +87,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
         foreach (var voice in _voices)
         {
             if (voice is { Loop: true, State: AudioVoiceState.Playing, DeviceData: Sound sound } && !Raylib_cs.Raylib.IsSoundPlaying(sound))
+            {
                 Raylib_cs.Raylib.PlaySound(sound);
+            }
         }
     }
 
@@ -84,7 +98,10 @@ public sealed class RaylibAudioDevice : IAudioDevice
         foreach (var voice in _voices)
         {
             if (voice.DeviceData is Sound sound)
+            {
                 Raylib_cs.Raylib.UnloadSound(sound);
+            }
+
             voice.DeviceData = null;
         }
         _voices.Clear();

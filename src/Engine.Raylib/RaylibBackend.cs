@@ -1,8 +1,8 @@
 using Tu.Engine.Core;
 using Tu.Engine.Platform;
 using Tu.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 using RaylibMouseButton = Raylib_cs.MouseButton;
+using RL = Raylib_cs.Raylib;
 
 namespace Tu.Engine.Raylib;
 
@@ -51,14 +51,20 @@ public sealed class RaylibBackend : IEngineBackend
 
         var focused = RL.IsWindowFocused();
         if (_focused && !focused)
+        {
             input.ReleaseAll();
+        }
+
         _focused = focused;
 
         input.SetMousePosition(RL.GetMousePosition());
         foreach (var (engine, raylib) in Buttons)
         {
             if (RL.IsMouseButtonPressed(raylib))
+            {
                 input.SetMouseButton(engine, true);
+            }
+
             input.SetMouseButton(engine, RL.IsMouseButtonDown(raylib));
         }
         input.AddScroll(RL.GetMouseWheelMoveV());
@@ -70,18 +76,26 @@ public sealed class RaylibBackend : IEngineBackend
             foreach (var (engine, raylib) in keys)
             {
                 if ((int)raylib == pressed)
+                {
                     input.SetKey(engine, true);
+                }
             }
         }
         foreach (var (engine, raylib) in keys)
+        {
             input.SetKey(engine, RL.IsKeyDown(raylib));
+        }
 
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             if (c <= 0xFFFF)
+            {
                 input.AddTypedChar((char)c);
+            }
             else if (c <= 0x10FFFF)
+            {
                 input.AddTypedText(char.ConvertFromUtf32(c));
+            }
         }
     }
 

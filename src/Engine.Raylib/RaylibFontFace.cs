@@ -43,16 +43,25 @@ public sealed class RaylibFontFace : IFontFace
         var ascent = Info.GetLineMetrics(pixelSize).Ascent;
         GlyphInfo* glyphs;
         fixed (byte* data = _data)
+        {
             glyphs = Raylib_cs.Raylib.LoadFontData(data, _data.Length, pixelSize, &codepoint, 1, FontType.Default);
+        }
+
         if (glyphs == null)
+        {
             throw new InvalidOperationException($"Font '{Name}' could not rasterise U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)} at size {pixelSize.ToString(CultureInfo.InvariantCulture)}.");
+        }
+
         try
         {
             var glyph = glyphs[0];
             var image = glyph.Image;
             var coverage = new byte[image.Data == null ? 0 : image.Width * image.Height];
             if (coverage.Length > 0)
+            {
                 new ReadOnlySpan<byte>(image.Data, coverage.Length).CopyTo(coverage);
+            }
+
             var width = coverage.Length == 0 ? 0 : image.Width;
             var height = coverage.Length == 0 ? 0 : image.Height;
             return new GlyphBitmap(width, height, glyph.OffsetX, ascent - glyph.OffsetY, Info.GetAdvance(codepoint, pixelSize), coverage);

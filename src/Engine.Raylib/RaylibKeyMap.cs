@@ -13,11 +13,20 @@ internal static class RaylibKeyMap
     {
         var map = new List<(Key, KeyboardKey)>();
         for (var i = 0; i < 26; i++)
+        {
             map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
         for (var i = 0; i < 10; i++)
+        {
             map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
         for (var i = 0; i < 12; i++)
+        {
             map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
         map.AddRange(
         [
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),

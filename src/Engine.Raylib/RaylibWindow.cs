@@ -28,7 +28,10 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
         if (Interlocked.Exchange(ref _open, 1) != 0)
+        {
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
+        }
+
         if (!DisplayProbe.DisplayAnswers())
         {
             Volatile.Write(ref _open, 0);
@@ -36,7 +39,10 @@ internal sealed class RaylibWindow : IDisposable
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (options.Resizable)
+        {
             RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        }
+
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -89,7 +95,10 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_frame == 0)
+        {
             throw new InvalidOperationException("No frame has been presented yet, so there is nothing to save.");
+        }
+
         var image = RL.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -98,9 +107,15 @@ internal sealed class RaylibWindow : IDisposable
             int size;
             byte* png;
             fixed (byte* extension = ".png\0"u8)
+            {
                 png = RL.ExportImageToMemory(image, (sbyte*)extension, &size);
+            }
+
             if (png == null)
+            {
                 throw new InvalidOperationException("The frame could not be encoded as PNG.");
+            }
+
             try
             {
                 using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
@@ -120,11 +135,17 @@ internal sealed class RaylibWindow : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         _textures.Dispose();
         if (_target.Id != 0)
+        {
             RL.UnloadRenderTexture(_target);
+        }
+
         RL.CloseWindow();
         Volatile.Write(ref _open, 0);
     }
@@ -133,11 +154,19 @@ internal sealed class RaylibWindow : IDisposable
     {
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height)
+        {
             return;
+        }
+
         if (_target.Id != 0)
+        {
             RL.UnloadRenderTexture(_target);
+        }
+
         _target = RL.LoadRenderTexture(width, height);
         if (_target.Id == 0)
+        {
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"A {width}×{height} render target could not be created."));
+        }
     }
 }

@@ -22,13 +22,19 @@ internal sealed class BuiltInAssetResolver(BuiltInResources resources) : IAssetR
         ArgumentNullException.ThrowIfNull(address);
         ArgumentNullException.ThrowIfNull(expectedType);
         if (_loaded.TryGetValue((address, expectedType), out var asset))
+        {
             return asset;
+        }
+
         asset = expectedType == typeof(Font) ? ResolveFont(address)
             : expectedType == typeof(Texture) ? TextureFile.Load(resources.PathOf(address))
             : expectedType == typeof(Sprite) ? Sprite.Create((Texture)Resolve(address, typeof(Texture))!, new Vector2(0.5f, 0.5f), SpritePixelsPerUnit, Path.GetFileNameWithoutExtension(address))
             : null;
         if (asset is not null)
+        {
             _loaded[(address, expectedType)] = asset;
+        }
+
         return asset;
     }
 
@@ -38,7 +44,9 @@ internal sealed class BuiltInAssetResolver(BuiltInResources resources) : IAssetR
         foreach (var ((address, _), loaded) in _loaded)
         {
             if (ReferenceEquals(loaded, asset))
+            {
                 return address;
+            }
         }
         return null;
     }

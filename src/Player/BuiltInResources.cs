@@ -20,7 +20,10 @@ internal sealed class BuiltInResources(string folder)
         ArgumentException.ThrowIfNullOrEmpty(relative);
         var path = Path.GetFullPath(Path.Combine(Folder, relative));
         if (!File.Exists(path))
+        {
             throw new FileNotFoundException($"Built-in resource '{relative}' is missing (looked for {path}).", path);
+        }
+
         return path;
     }
 

@@ -10,7 +10,9 @@ internal sealed class ChainedAssetResolver(params IAssetResolver[] resolvers) : 
         foreach (var resolver in resolvers)
         {
             if (resolver.Resolve(address, expectedType) is { } asset)
+            {
                 return asset;
+            }
         }
         return null;
     }
@@ -20,7 +22,9 @@ internal sealed class ChainedAssetResolver(params IAssetResolver[] resolvers) : 
         foreach (var resolver in resolvers)
         {
             if (resolver.GetAddress(asset) is { } address)
+            {
                 return address;
+            }
         }
         return null;
     }

@@ -44,18 +44,25 @@ internal static class PlayerApp
         {
             EngineConsole.Info("Data folder: " + host.DataPath);
             if (!options.Headless)
+            {
                 AudioMixer.Install(host, RaylibAudioDevice.OpenOrSilent());
+            }
             // Package addresses ("sprites_logo") first, then paths into the built-in resources.
             var builtIn = new BuiltInAssetResolver(resources);
             host.AssetResolver = host.AssetResolver is { } packages ? new ChainedAssetResolver(packages, builtIn) : builtIn;
             if (options.Server is { } server)
+            {
                 ServerAddresses.PointAt(server);
+            }
             // The start scene names the shell's components; their assembly must be loaded before the scene is read.
             _ = typeof(App).Assembly;
             SceneManager.LoadScene(options.Scene ?? settings.StartScene);
             var frames = RunFrames(host, options);
             if (options.ScreenshotPath is { } path)
+            {
                 SaveScreenshot(backend, path, frames);
+            }
+
             host.Quit();
         }
     }
@@ -71,16 +78,24 @@ internal static class PlayerApp
             host.Step();
             frames++;
             if (host.HasQuit)
+            {
                 break;
+            }
+
             for (var i = pending.Count - 1; i >= 0; i--)
             {
                 if (!texts.Show(pending[i].Text))
+                {
                     continue;
+                }
+
                 SaveScreenshot(host.Backend, pending[i].Path, frames);
                 pending.RemoveAt(i);
             }
             if (options.QuitWhen is { } quit && texts.Show(quit))
+            {
                 break;
+            }
         }
         return frames;
     }

@@ -75,14 +75,20 @@ internal sealed record PlayerOptions
             };
         }
         if (options.Headless && (options.ScreenshotPath is not null || options.ScreenshotsWhen.Count > 0))
+        {
             throw new PlayerUsageException("Screenshots need the window; --screenshot and --screenshot-when cannot be combined with --headless.");
+        }
+
         return options;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
             throw new PlayerUsageException($"{args[i]} needs a value.");
+        }
+
         return args[++i];
     }
 

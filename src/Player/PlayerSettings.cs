@@ -44,7 +44,10 @@ internal sealed record PlayerSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (!File.Exists(path))
+        {
             return new PlayerSettings();
+        }
+
         PlayerSettings? settings;
         try
         {
@@ -60,11 +63,20 @@ internal sealed record PlayerSettings
     private PlayerSettings Validated(string path)
     {
         if (WindowWidth <= 0 || WindowHeight <= 0)
+        {
             throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': window size {WindowWidth}×{WindowHeight} must be positive."));
+        }
+
         if (TargetFrameRate < 0)
+        {
             throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': targetFrameRate {TargetFrameRate} must be 0 or more."));
+        }
+
         if (WindowTitle is null || DataFolder is null || string.IsNullOrWhiteSpace(StartScene))
+        {
             throw new InvalidDataException($"Settings file '{path}': windowTitle, dataFolder and startScene must be strings, and startScene not empty.");
+        }
+
         return this;
     }
 }

@@ -21,7 +21,10 @@ internal static class Program
         {
             Console.Error.WriteLine("Tu.Player: " + e.Message);
             if (e is PlayerUsageException)
+            {
                 Console.Error.WriteLine(PlayerOptions.Usage);
+            }
+
             return 2;
         }
         if (options.ShowHelp)

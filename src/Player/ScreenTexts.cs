@@ -18,13 +18,17 @@ internal sealed class ScreenTexts
         foreach (var renderer in _renderers)
         {
             if (renderer.Enabled && renderer.Text.Contains(text, StringComparison.Ordinal))
+            {
                 return true;
+            }
         }
         SceneManager.FindAll(_labels);
         foreach (var label in _labels)
         {
             if (label.Enabled && label.Text.Contains(text, StringComparison.Ordinal))
+            {
                 return true;
+            }
         }
         return false;
     }

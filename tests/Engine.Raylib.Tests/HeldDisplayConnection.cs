@@ -16,13 +16,18 @@ public sealed partial class HeldDisplayConnection : IDisposable
     {
         // Without a display the window tests fail on their own; there is nothing to hold.
         if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
             _display = XOpenDisplay(0);
+        }
     }
 
     public void Dispose()
     {
         if (_display == 0)
+        {
             return;
+        }
+
         _ = XCloseDisplay(_display);
         _display = 0;
     }

@@ -24,9 +24,14 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         foreach (var (x, y) in new[] { (640, 260), (578, 198), (701, 321) })
+        {
             Assert.Equal(SquareColour, shot.GetPixel(x, y));
+        }
+
         foreach (var (x, y) in new[] { (573, 260), (707, 260), (640, 193), (640, 327), (100, 100), (1200, 650), (640, 620) })
+        {
             Assert.Equal(Background, shot.GetPixel(x, y));
+        }
 
         var textColumns = new List<int>();
         var textPixels = 0;
@@ -37,10 +42,15 @@ public sealed class PlayerRunsTheStartScene : IDisposable
             {
                 var p = shot.GetPixel(x, y);
                 if (p.R > 200 && p.G > 200 && p.B > 200)
+                {
                     column++;
+                }
             }
             if (column > 0)
+            {
                 textColumns.Add(x);
+            }
+
             textPixels += column;
         }
         Assert.InRange(textPixels, 1500, 20000);

@@ -40,6 +40,8 @@ public sealed class RaylibAudioDeviceTests
     private static void Step(EngineHost host, int frames)
     {
         for (var i = 0; i < frames; i++)
+        {
             host.Step();
+        }
     }
 }

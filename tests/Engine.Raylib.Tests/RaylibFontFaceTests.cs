@@ -31,7 +31,10 @@ public class BundledFontsCoverChineseAndLatinTogether
         Raylib_cs.GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* c = codepoints)
+        {
             glyphs = Raylib_cs.Raylib.LoadFontData(d, data.Length, size, c, codepoints.Length, Raylib_cs.FontType.Default);
+        }
+
         try
         {
             var drawn = 0;
@@ -41,7 +44,10 @@ public class BundledFontsCoverChineseAndLatinTogether
                 var hasOutline = glyphs[i].Image.Width > 0 && codepoints[i] != ' ';
                 Assert.False(hasOutline && !info.HasGlyph(codepoints[i]), $"U+{codepoints[i]:X4} drawn but not in the tables");
                 if (glyphs[i].AdvanceX > 0)
+                {
                     Assert.Equal(glyphs[i].AdvanceX, info.GetAdvance(codepoints[i], size));
+                }
+
                 drawn += hasOutline ? 1 : 0;
             }
             Assert.True(drawn > 1000, $"only {drawn} glyphs drawn");
@@ -70,7 +76,10 @@ public class BundledFontsCoverChineseAndLatinTogether
     {
         var chain = new FontChain([Latin, Cjk]);
         foreach (var rune in "你好，世界 Tu 引擎 ······ 0123 ABC xyz".EnumerateRunes())
+        {
             Assert.True(chain.FindFace(rune.Value) is not null, $"U+{rune.Value:X4} has no face");
+        }
+
         Assert.Same(Latin, chain.FindFace('T'));
         Assert.Same(Cjk, chain.FindFace('引'));
     }

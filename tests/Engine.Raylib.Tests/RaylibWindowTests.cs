@@ -100,7 +100,10 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
         window.Present(with);
         Assert.Equal(1, window.GpuTextureCount);
         for (var i = 0; i < 3; i++)
+        {
             window.Present(without);
+        }
+
         Assert.Equal(1, window.GpuTextureCount);
         window.Present(without);
         Assert.Equal(0, window.GpuTextureCount);

@@ -16,7 +16,10 @@ internal static class RepositoryPaths
             var configuration = framework.Parent!.Name;
             var path = Path.Combine(Root, "src", "Player", "bin", configuration, framework.Name, "Tu.Player.dll");
             if (!File.Exists(path))
+            {
                 throw new FileNotFoundException($"The Player is not built at {path}; build the solution first.", path);
+            }
+
             return path;
         }
     }
@@ -26,7 +29,9 @@ internal static class RepositoryPaths
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Tu.slnx")))
+            {
                 return dir.FullName;
+            }
         }
         throw new DirectoryNotFoundException($"No Tu.slnx above {AppContext.BaseDirectory}.");
     }

@@ -79,7 +79,9 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
             {
                 var p = shot.GetPixel(x, y);
                 if (p.R > 200 && p.G > 200 && p.B > 200)
+                {
                     count++;
+                }
             }
         }
         return count;
@@ -97,7 +99,10 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(RepositoryPaths.Root, "scripts", "run.sh"));
         foreach (var arg in args)
+        {
             start.ArgumentList.Add(arg);
+        }
+
         using var process = Process.Start(start) ?? throw new InvalidOperationException("bash could not be started.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

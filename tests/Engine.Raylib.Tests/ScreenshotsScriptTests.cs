@@ -56,7 +56,9 @@ public sealed class ScreenshotsScriptSavesTheDemosPictures : IDisposable
                 var c = picture.GetPixel(x, y);
                 colours.Add(c);
                 if (c.R + c.G + c.B > 600)
+                {
                     bright++;
+                }
             }
         }
 

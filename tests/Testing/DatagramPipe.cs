@@ -47,7 +47,10 @@ public sealed class DatagramPipe
     public void Push(ReadOnlySpan<byte> datagram, uint at)
     {
         if (_lose() || _free.Count == 0)
+        {
             return;
+        }
+
         var slot = _free.Pop();
         datagram.CopyTo(_slots[slot]);
         _lengths[slot] = datagram.Length;

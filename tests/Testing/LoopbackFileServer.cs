@@ -24,7 +24,10 @@ public class LoopbackFileServer : IDisposable
         _root = root;
         Folder = folder;
         if (preload)
+        {
             _preloaded = Directory.GetFiles(root).ToDictionary(path => Path.GetFileName(path), File.ReadAllBytes, StringComparer.OrdinalIgnoreCase);
+        }
+
         _http = LoopbackHttpServer.Start(ReplyAsync);
     }
 
@@ -63,7 +66,10 @@ public class LoopbackFileServer : IDisposable
     public void Dispose()
     {
         foreach (var paced in Paced.Values)
+        {
             paced.Go.Release(100);
+        }
+
         Gate?.TrySetResult();
         _http.Dispose();
         GC.SuppressFinalize(this);
@@ -80,7 +86,10 @@ public class LoopbackFileServer : IDisposable
         Requests.AddOrUpdate(name, 1, (_, count) => count + 1);
         var bundle = name.EndsWith(".bundle", StringComparison.OrdinalIgnoreCase);
         if (bundle)
+        {
             NoteInFlight(Interlocked.Increment(ref _inFlight));
+        }
+
         try
         {
             await ReplyFileAsync(context.Request, context.Response, url, name, bundle);
@@ -88,14 +97,19 @@ public class LoopbackFileServer : IDisposable
         finally
         {
             if (bundle)
+            {
                 Interlocked.Decrement(ref _inFlight);
+            }
         }
     }
 
     private async Task ReplyFileAsync(HttpListenerRequest request, HttpListenerResponse response, Uri url, string name, bool bundle)
     {
         if (bundle && Gate is { } gate)
+        {
             await gate.Task;
+        }
+
         if (!url.AbsolutePath.StartsWith(Folder, StringComparison.OrdinalIgnoreCase))
         {
             response.StatusCode = 404;
@@ -138,7 +152,10 @@ public class LoopbackFileServer : IDisposable
     private async Task<byte[]?> ReadAsync(string name)
     {
         if (_preloaded is not null)
+        {
             return _preloaded.GetValueOrDefault(name);
+        }
+
         var path = Directory.EnumerateFiles(_root).FirstOrDefault(file => string.Equals(Path.GetFileName(file), name, StringComparison.OrdinalIgnoreCase));
         return path is null ? null : await File.ReadAllBytesAsync(path);
     }

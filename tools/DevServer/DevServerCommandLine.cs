@@ -21,7 +21,10 @@ public static class DevServerCommandLine
         for (var i = 0; i < args.Count; i++)
         {
             if (i + 1 >= args.Count)
+            {
                 throw new ArgumentException($"{args[i]} needs a value.", nameof(args));
+            }
+
             pairs.Add((args[i], args[++i]));
         }
 

@@ -53,10 +53,16 @@ public sealed class DevServerHost : IAsyncDisposable
         app.MapPost("/status", async (HttpContext context) =>
         {
             if (!context.Request.HasFormContentType)
+            {
                 return Results.BadRequest("the status request is a URL-encoded form");
+            }
+
             var form = await context.Request.ReadFormAsync(context.RequestAborted).ConfigureAwait(false);
             if (StatusReply.Validate(form) is { } problem)
+            {
                 return Results.BadRequest(problem);
+            }
+
             return host.Options.StatusBody is { } body
                 ? Results.Text(body, "application/json")
                 : Results.Bytes(StatusReply.Build(host.Options, DateTimeOffset.UtcNow, game?.LoginUrl ?? host.Options.LoginUrl), "application/json");

@@ -76,7 +76,10 @@ public sealed class DevServerOptions
 
         options = options ?? throw new InvalidDataException($"Settings file '{path}' holds null instead of an object.");
         if (options.PackagesFolder is { } folder)
+        {
             options.PackagesFolder = Path.GetFullPath(folder, Path.GetDirectoryName(Path.GetFullPath(path))!);
+        }
+
         options.Validate(path);
         return options;
     }
@@ -85,14 +88,28 @@ public sealed class DevServerOptions
     public void Validate(string source)
     {
         if (DownloadBytesPerSecond < 0)
+        {
             throw new InvalidDataException($"{source}: DownloadBytesPerSecond must be 0 or more.");
+        }
+
         if (DayChangeHour is < 0 or > 23)
+        {
             throw new InvalidDataException($"{source}: DayChangeHour must be an hour from 0 to 23.");
+        }
+
         if (LoginUrl.Length > 0 && !GameEndpoint.TryParse(LoginUrl, out _))
+        {
             throw new InvalidDataException($"{source}: LoginUrl must be an IP address and a port, as in 127.0.0.1:5081, not '{LoginUrl}'.");
+        }
+
         if (GamePushDelayMilliseconds < 0)
+        {
             throw new InvalidDataException($"{source}: GamePushDelayMilliseconds must be 0 or more.");
+        }
+
         if (ServerTimeZone is < -12 or > 14)
+        {
             throw new InvalidDataException($"{source}: ServerTimeZone must be a UTC offset from -12 to 14 hours.");
+        }
     }
 }

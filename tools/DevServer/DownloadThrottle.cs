@@ -27,7 +27,10 @@ public sealed class DownloadThrottle(long bytesPerSecond)
     internal TimeSpan Book(int bytes, TimeSpan now)
     {
         if (BytesPerSecond == 0 || bytes <= 0)
+        {
             return TimeSpan.Zero;
+        }
+
         lock (_gate)
         {
             var start = _free > now ? _free : now;

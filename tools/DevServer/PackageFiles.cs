@@ -18,10 +18,16 @@ public sealed class PackageFiles(string folder, DownloadThrottle throttle)
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(context);
         if (!IsPlainName(file))
+        {
             return Results.NotFound();
+        }
+
         var path = Path.Combine(Folder, file);
         if (!File.Exists(path))
+        {
             return Results.NotFound();
+        }
+
         var response = context.Response;
         var cancellation = context.RequestAborted;
         await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkSize, useAsync: true);

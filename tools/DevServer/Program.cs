@@ -26,7 +26,10 @@ catch (InvalidOperationException e)
 await using var running = host;
 Console.WriteLine($"tu-devserver listening on {host.Address}");
 if (host.Game is { } game)
+{
     Console.WriteLine($"tu-devserver game server on {game.LoginUrl}");
+}
+
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) =>
 {

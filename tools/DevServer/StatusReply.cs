@@ -35,9 +35,15 @@ public static class StatusReply
     public static string? Validate(IFormCollection form)
     {
         if (!form.TryGetValue("sid", out var sid) || !int.TryParse(sid, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+        {
             return "sid must be a decimal integer";
+        }
+
         if (!form.ContainsKey("version"))
+        {
             return "version is missing";
+        }
+
         return form.ContainsKey("sign") ? null : "sign is missing";
     }
 }

@@ -20,7 +20,10 @@ internal static class Program
         try
         {
             if (args.Length == 0)
+            {
                 return Usage();
+            }
+
             var options = Options.Parse(args.AsSpan(1));
             switch (args[0])
             {
@@ -37,7 +40,10 @@ internal static class Program
                     return 0;
                 case "key":
                     using (var key = SigningKeys.LoadOrCreate(options.Get("key", DefaultKeyFile), Console.Error))
+                    {
                         Console.WriteLine(ManifestSignature.ExportPublicKey(key));
+                    }
+
                     return 0;
                 default:
                     return Usage();
@@ -58,10 +64,16 @@ internal static class Program
         var manifest = PackageManifest.Parse(File.ReadAllBytes(Path.Combine(from, manifestName)));
         Directory.CreateDirectory(to);
         foreach (var old in Directory.GetFiles(to))
+        {
             File.Delete(old);
+        }
+
         string[] files = [PackageFileNames.Version(package), manifestName, PackageFileNames.Signature(package, version), .. manifest.Bundles.Select(b => b.Name)];
         foreach (var file in files)
+        {
             File.Copy(Path.Combine(from, file), Path.Combine(to, file), overwrite: true);
+        }
+
         Console.WriteLine($"installed {package} {version} into {to}");
     }
 

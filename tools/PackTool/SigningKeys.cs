@@ -26,10 +26,16 @@ internal static class SigningKeys
 
         // Created owner-only, so the private key is never readable by others, not even for a moment.
         if (!OperatingSystem.IsWindows())
+        {
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
         using (var stream = new FileStream(temp, options))
         using (var writer = new StreamWriter(stream))
+        {
             writer.Write(key.ExportPkcs8PrivateKeyPem());
+        }
+
         File.Move(temp, path);
         log.WriteLine($"generated a new signing key in {path}");
         return key;

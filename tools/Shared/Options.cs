@@ -11,7 +11,10 @@ internal sealed class Options
         for (var i = 0; i < args.Length; i++)
         {
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+            {
                 throw new ArgumentException($"Expected '--name value', found '{args[i]}'.");
+            }
+
             options._values[args[i][2..]] = args[++i];
         }
 

@@ -18,7 +18,10 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] != "encrypt")
+        {
             return Usage();
+        }
+
         try
         {
             var options = Options.Parse(args.AsSpan(1));
@@ -61,7 +64,10 @@ internal static class Program
         var type = assembly.GetType(fullName, throwOnError: false)
             ?? throw new ArgumentException($"{assembly.GetName().Name} has no type {fullName}.");
         if (!typeof(BaseData).IsAssignableFrom(type))
+        {
             throw new ArgumentException($"{fullName} is not a table row class: it does not derive from {nameof(BaseData)}.");
+        }
+
         return type;
     }
 

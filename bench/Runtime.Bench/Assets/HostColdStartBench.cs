@@ -34,7 +34,10 @@ public class HostColdStartBench
         _cache = Path.Combine(_root, "cache");
         Directory.CreateDirectory(Path.Combine(authoring, "datas"));
         for (var i = 0; i < Files; i++)
+        {
             File.WriteAllBytes(Path.Combine(authoring, "datas", $"blob{i}.bytes"), RandomNumberGenerator.GetBytes(FileBytes));
+        }
+
         using var key = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         _publicKey = ManifestSignature.ExportPublicKey(key);
         _manifest = PackageBuilder.Build(authoring, output, Package, key);
@@ -53,7 +56,9 @@ public class HostColdStartBench
     public void EmptyCache()
     {
         if (Directory.Exists(_cache))
+        {
             Directory.Delete(_cache, recursive: true);
+        }
     }
 
     [Benchmark(Baseline = true)]

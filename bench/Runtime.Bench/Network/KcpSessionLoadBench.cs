@@ -17,30 +17,30 @@ public class KcpSessionLoadBench
 {
     private const int CallsPerSession = 100;
 
-    private EngineHost host = null!;
-    private NetComponent server = null!;
-    private NetComponent client = null!;
-    private IPEndPoint serverAddress = null!;
+    private EngineHost _host = null!;
+    private NetComponent _server = null!;
+    private NetComponent _client = null!;
+    private IPEndPoint _serverAddress = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new HeadlessBackend());
+        _host = new EngineHost(new HeadlessBackend());
         var world = World.Ins;
         world.AddSingleton<CodeTypesSingleton>().RegisterAssemply(typeof(KcpSessionLoadBench).Assembly);
         EventSystem.Instance!.RegisterEventActions();
         world.AddSingleton<OpcodeSingleton>();
         world.AddSingleton<MessageSessionDispatcher, IMessageErrorintercept?>(null);
         world.AddTuComponent<TimerComponent>();
-        server = new Tu.Engine.Scenes.SceneObject("server").AddComponent<NetComponent>();
-        server.CreateService(new IPEndPoint(IPAddress.Loopback, 0), NetworkProtocol.UDP);
-        serverAddress = (IPEndPoint)((UdpTransport)((KService)server.AService!).Transport!).LocalEndPoint!;
-        client = new Tu.Engine.Scenes.SceneObject("client").AddComponent<NetComponent>();
-        client.CreateService(AddressFamily.InterNetwork, NetworkProtocol.UDP);
+        _server = new Tu.Engine.Scenes.SceneObject("server").AddComponent<NetComponent>();
+        _server.CreateService(new IPEndPoint(IPAddress.Loopback, 0), NetworkProtocol.UDP);
+        _serverAddress = (IPEndPoint)((UdpTransport)((KService)_server.AService!).Transport!).LocalEndPoint!;
+        _client = new Tu.Engine.Scenes.SceneObject("client").AddComponent<NetComponent>();
+        _client.CreateService(AddressFamily.InterNetwork, NetworkProtocol.UDP);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup() => _host.Dispose();
 
     [Benchmark(Baseline = true)]
     public int OneSession() => Run(1);
@@ -51,7 +51,7 @@ public class KcpSessionLoadBench
     private int Run(int sessions)
     {
         LoadHandler.Handled = 0;
-        var opened = Enumerable.Range(0, sessions).Select(_ => client.Create(serverAddress)).ToList();
+        var opened = Enumerable.Range(0, sessions).Select(_ => _client.Create(_serverAddress)).ToList();
         var calls = opened.Select((session, index) => Calls(session, index * CallsPerSession)).ToList();
         var all = Task.WhenAll(calls);
         Step(() => all.IsCompleted, "the calls");
@@ -66,8 +66,8 @@ public class KcpSessionLoadBench
             session.Dispose();
         }
 
-        var serverService = (KService)server.AService!;
-        var clientService = (KService)client.AService!;
+        var serverService = (KService)_server.AService!;
+        var clientService = (KService)_client.AService!;
         Step(() => serverService.ChannelCount == 0 && clientService.ChannelCount == 0, "the channels to close");
         return replies;
     }
@@ -99,7 +99,7 @@ public class KcpSessionLoadBench
                 throw new TimeoutException($"Waited 120 s for {what}.");
             }
 
-            host.Step();
+            _host.Step();
         }
     }
 }

@@ -16,11 +16,11 @@ public class LoopbackRoundTripBench
     private const int RoundTrips = 200;
     private const long ClientChannel = 77;
 
-    private readonly byte[] payload = new byte[32];
-    private AService server = null!;
-    private AService client = null!;
-    private long serverChannel;
-    private int replies;
+    private readonly byte[] _payload = new byte[32];
+    private AService _server = null!;
+    private AService _client = null!;
+    private long _serverChannel;
+    private int _replies;
 
     [Params("TCP", "WebSocket", "KCP over UDP")]
     public string Carrier { get; set; } = "TCP";
@@ -34,41 +34,41 @@ public class LoopbackRoundTripBench
             case "TCP":
                 var tcp = new TService(new IPEndPoint(IPAddress.Loopback, 0), ServiceType.Outer);
                 endPoint = tcp.LocalEndPoint!;
-                server = tcp;
-                client = new TService(AddressFamily.InterNetwork, ServiceType.Outer);
+                _server = tcp;
+                _client = new TService(AddressFamily.InterNetwork, ServiceType.Outer);
                 break;
             case "WebSocket":
                 endPoint = new IPEndPoint(IPAddress.Loopback, FreePort());
-                server = new WService([$"http://{endPoint}/"]);
-                client = new WService();
+                _server = new WService([$"http://{endPoint}/"]);
+                _client = new WService();
                 break;
             default:
                 var udp = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
                 endPoint = (IPEndPoint)udp.LocalEndPoint!;
-                server = new KService(udp, AddressFamily.InterNetwork, NetworkProtocol.UDP, ServiceType.Outer, () => Environment.TickCount64);
-                client = new KService(new UdpTransport(AddressFamily.InterNetwork), AddressFamily.InterNetwork, NetworkProtocol.UDP, ServiceType.Outer, () => Environment.TickCount64);
+                _server = new KService(udp, AddressFamily.InterNetwork, NetworkProtocol.UDP, ServiceType.Outer, () => Environment.TickCount64);
+                _client = new KService(new UdpTransport(AddressFamily.InterNetwork), AddressFamily.InterNetwork, NetworkProtocol.UDP, ServiceType.Outer, () => Environment.TickCount64);
                 break;
         }
 
-        server.ReadCallback = (id, buffer) =>
+        _server.ReadCallback = (id, buffer) =>
         {
-            serverChannel = id;
-            server.Send(id, buffer);
+            _serverChannel = id;
+            _server.Send(id, buffer);
         };
-        client.ReadCallback = (_, buffer) =>
+        _client.ReadCallback = (_, buffer) =>
         {
-            replies++;
-            client.Recycle(buffer);
+            _replies++;
+            _client.Recycle(buffer);
         };
-        client.Create(ClientChannel, endPoint);
+        _client.Create(ClientChannel, endPoint);
         RoundTrip();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        client.Dispose();
-        server.Dispose();
+        _client.Dispose();
+        _server.Dispose();
     }
 
     [Benchmark(OperationsPerInvoke = RoundTrips)]
@@ -79,20 +79,20 @@ public class LoopbackRoundTripBench
             RoundTrip();
         }
 
-        return serverChannel;
+        return _serverChannel;
     }
 
     private void RoundTrip()
     {
-        var expected = replies + 1;
-        var buffer = client.Fetch(payload.Length);
-        buffer.Write(payload);
+        var expected = _replies + 1;
+        var buffer = _client.Fetch(_payload.Length);
+        buffer.Write(_payload);
         buffer.Seek(0, SeekOrigin.Begin);
-        client.Send(ClientChannel, buffer);
-        while (replies < expected)
+        _client.Send(ClientChannel, buffer);
+        while (_replies < expected)
         {
-            client.Update();
-            server.Update();
+            _client.Update();
+            _server.Update();
         }
     }
 

@@ -18,13 +18,13 @@ namespace Tu.Framework.Bench.Network;
 [CategoriesColumn]
 public class MessageSerializeBench
 {
-    private readonly ArrayBufferWriter<byte> writer = new(1024);
-    private readonly ActorId actorId = new(1, 2, 3);
-    private EngineHost? host;
-    private PacketService service = null!;
-    private MessageObject message = null!;
-    private Func<int> bareEncode = null!;
-    private Func<int> bareEncodeAndDecode = null!;
+    private readonly ArrayBufferWriter<byte> _writer = new(1024);
+    private readonly ActorId _actorId = new(1, 2, 3);
+    private EngineHost? _host;
+    private PacketService _service = null!;
+    private MessageObject _message = null!;
+    private Func<int> _bareEncode = null!;
+    private Func<int> _bareEncodeAndDecode = null!;
 
     [Params(ServiceType.Outer, ServiceType.Inner)]
     public ServiceType ServiceType { get; set; }
@@ -35,10 +35,10 @@ public class MessageSerializeBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new EngineHost(new HeadlessBackend());
+        _host = new EngineHost(new HeadlessBackend());
         World.Ins.AddSingleton<CodeTypesSingleton>().RegisterAssemply(typeof(MessageSerializeBench).Assembly);
         World.Ins.AddSingleton<OpcodeSingleton>();
-        service = new PacketService(ServiceType);
+        _service = new PacketService(ServiceType);
         if (Message == "move")
         {
             Use(new MoveMessage { UnitId = 123456789, X = 10, Y = -20, Z = 30, Name = "archer", Path = [1, 2, 3, 4, 5, 6, 7, 8] });
@@ -50,32 +50,32 @@ public class MessageSerializeBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => host?.Dispose();
+    public void Cleanup() => _host?.Dispose();
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("encode")]
-    public int BareMemoryPackEncode() => bareEncode();
+    public int BareMemoryPackEncode() => _bareEncode();
 
     [Benchmark]
     [BenchmarkCategory("encode")]
     public long EncodePacket()
     {
-        var (_, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, actorId, message);
+        var (_, buffer) = MessageSerializeHelper.ToMemoryBuffer(_service, _actorId, _message);
         var length = buffer.Length;
-        service.Recycle(buffer);
+        _service.Recycle(buffer);
         return length;
     }
 
     [Benchmark(Baseline = true)]
     [BenchmarkCategory("encode and decode")]
-    public int BareMemoryPackEncodeAndDecode() => bareEncodeAndDecode();
+    public int BareMemoryPackEncodeAndDecode() => _bareEncodeAndDecode();
 
     [Benchmark]
     [BenchmarkCategory("encode and decode")]
     public ushort EncodeAndDecodePacket()
     {
-        var (opcode, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, actorId, message);
-        var (_, decoded) = MessageSerializeHelper.ToMessage(service, buffer);
+        var (opcode, buffer) = MessageSerializeHelper.ToMemoryBuffer(_service, _actorId, _message);
+        var (_, decoded) = MessageSerializeHelper.ToMessage(_service, buffer);
         decoded!.Dispose();
         return opcode;
     }
@@ -84,20 +84,20 @@ public class MessageSerializeBench
     private void Use<T>(T typed)
         where T : MessageObject, new()
     {
-        message = typed;
+        _message = typed;
         var reused = new T();
-        bareEncode = () =>
+        _bareEncode = () =>
         {
-            writer.ResetWrittenCount();
-            MemoryPackSerializer.Serialize(writer, typed, MemoryPackSerializerOptions.Utf8);
-            return writer.WrittenCount;
+            _writer.ResetWrittenCount();
+            MemoryPackSerializer.Serialize(_writer, typed, MemoryPackSerializerOptions.Utf8);
+            return _writer.WrittenCount;
         };
-        bareEncodeAndDecode = () =>
+        _bareEncodeAndDecode = () =>
         {
-            writer.ResetWrittenCount();
-            MemoryPackSerializer.Serialize(writer, typed, MemoryPackSerializerOptions.Utf8);
-            MemoryPackSerializer.Deserialize(writer.WrittenSpan, ref reused, MemoryPackSerializerOptions.Utf8);
-            return writer.WrittenCount;
+            _writer.ResetWrittenCount();
+            MemoryPackSerializer.Serialize(_writer, typed, MemoryPackSerializerOptions.Utf8);
+            MemoryPackSerializer.Deserialize(_writer.WrittenSpan, ref reused, MemoryPackSerializerOptions.Utf8);
+            return _writer.WrittenCount;
         };
     }
 

@@ -42,14 +42,19 @@ public class DynamicAtlasPackingBench
         _atlas = new SceneObject("icons").AddComponent<DynamicAtlas>();
         _atlas.InitDynamicAtlas(EDynamicAtlasSizeType.type_1024);
         foreach (var icon in _icons)
+        {
             _atlas.AddSprite(icon, false);
+        }
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         if (_packs > 0)
+        {
             Console.WriteLine($"// page uploads per pack of {Icons}: {(double)_uploads / _packs:0.#}");
+        }
+
         _host.Dispose();
     }
 
@@ -61,12 +66,17 @@ public class DynamicAtlasPackingBench
         {
             var slot = i % (PerRow * PerRow);
             if (slot == 0)
+            {
                 _gridPages.Add(new Texture("grid", Page, Page));
+            }
+
             var icon = _icons[i];
             _gridPages[^1].CopyPixels(icon.Texture, new PixelRect(0, 0, IconSize, IconSize), slot % PerRow * IconSize, slot / PerRow * IconSize);
         }
         foreach (var page in _gridPages)
+        {
             page.MarkChanged();
+        }
     }
 
     [Benchmark(OperationsPerInvoke = Icons)]
@@ -74,7 +84,10 @@ public class DynamicAtlasPackingBench
     {
         _atlas.Clear();
         foreach (var icon in _icons)
+        {
             _atlas.AddSprite(icon, true);
+        }
+
         CountUploads();
     }
 
@@ -83,9 +96,15 @@ public class DynamicAtlasPackingBench
     {
         _atlas.Clear();
         foreach (var icon in _icons)
+        {
             _atlas.AddSprite(icon, false);
+        }
+
         foreach (var page in _atlas.GetAtlases())
+        {
             page.MarkChanged();
+        }
+
         CountUploads();
     }
 
@@ -95,7 +114,10 @@ public class DynamicAtlasPackingBench
         _atlas.Clear();
         var batch = _atlas.AddSprites([.. _icons]);
         while (!batch.IsCompleted)
+        {
             _host.Step();
+        }
+
         CountUploads();
     }
 
@@ -103,16 +125,24 @@ public class DynamicAtlasPackingBench
     public void ReleaseHalfAndPackItAgain()
     {
         for (var i = 0; i < Icons; i += 2)
+        {
             _atlas.ReleaseSprite(_icons[i].Name);
+        }
+
         for (var i = 0; i < Icons; i += 2)
+        {
             _atlas.AddSprite(_icons[i], false);
+        }
     }
 
     /// <summary>Version bumps of the pages after page creation: each is one upload when the page is next drawn.</summary>
     private void CountUploads()
     {
         foreach (var page in _atlas.GetAtlases())
+        {
             _uploads += page.Version - 1;
+        }
+
         _packs++;
     }
 }

@@ -1,6 +1,6 @@
 using Tu;
-using Tu.Module;
 using Tu.Engine.UI;
+using Tu.Module;
 
 namespace Game.UI;
 

@@ -33,9 +33,15 @@ public sealed class AssetLibrary
     public AssetPackage CreatePackage(string name)
     {
         if (!PackageFileNames.IsSafe(name))
+        {
             throw new ArgumentException($"Package name '{name}' is not a plain file name.", nameof(name));
+        }
+
         if (_packages.ContainsKey(name))
+        {
             throw new InvalidOperationException($"Package '{name}' already exists.");
+        }
+
         var package = new AssetPackage(this, name);
         _packages.Add(name, package);
         return package;

@@ -31,9 +31,13 @@ public abstract class AssetOperation : IWaitObject
     {
         ArgumentNullException.ThrowIfNull(callback);
         if (IsDone)
+        {
             callback(this);
+        }
         else
+        {
             _completed += callback;
+        }
     }
 
     /// <summary>Advances the operation; called once per frame by the library while it is not done.</summary>
@@ -50,13 +54,19 @@ public abstract class AssetOperation : IWaitObject
     private void Finish(AssetStatus status, string? error)
     {
         if (IsDone)
+        {
             return;
+        }
+
         Status = status;
         Error = error;
         var callbacks = _completed;
         _completed = null;
         if (callbacks is null)
+        {
             return;
+        }
+
         foreach (var callback in callbacks.GetInvocationList())
         {
             try

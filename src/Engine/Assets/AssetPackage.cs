@@ -38,7 +38,10 @@ public sealed class AssetPackage
     {
         ArgumentNullException.ThrowIfNull(setup);
         if (_store is not null)
+        {
             throw new InvalidOperationException($"Package '{Name}' is already initialised.");
+        }
+
         var store = CreateStore(setup);
         _store = store;
         return Library.Track(new InitializeOperation(Task.Run(store.LoadInitialManifest), manifest => Manifest = manifest));
@@ -129,7 +132,10 @@ public sealed class AssetPackage
         ArgumentNullException.ThrowIfNull(expectedType);
         var (record, sub) = Find(reference);
         if (record is null)
+        {
             throw new InvalidDataException($"Asset '{reference}' is not in package '{Name}'.");
+        }
+
         LoadedBundle bundle;
         try
         {
@@ -142,15 +148,22 @@ public sealed class AssetPackage
 
         var decoded = Decode(bundle, record);
         if (sub is null && expectedType.IsInstanceOfType(decoded.Asset))
+        {
             return decoded.Asset;
+        }
 
         // An atlas also stands for its texture, so a data asset can name an atlas page as a texture.
         if (sub is null && decoded.Asset is SpriteAtlas atlas && expectedType.IsInstanceOfType(atlas.Texture))
+        {
             return atlas.Texture;
+        }
+
         foreach (var item in decoded.SubAssets)
         {
             if (expectedType.IsInstanceOfType(item) && (sub is null || string.Equals(AssetNames.Of(item), sub, StringComparison.Ordinal)))
+            {
                 return item;
+            }
         }
 
         throw new InvalidDataException(sub is null
@@ -165,20 +178,29 @@ public sealed class AssetPackage
         var bundles = manifest.WithDependencies(manifest.FindBundle(record.Bundle)!);
         var tasks = new Task<LoadedBundle>[bundles.Count];
         for (var i = 0; i < bundles.Count; i++)
+        {
             tasks[i] = BundleTask(bundles[i]);
+        }
+
         return Task.WhenAll(tasks);
     }
 
     internal DecodedAsset Decode(LoadedBundle bundle, AssetRecord record)
     {
         if (bundle.TryGetDecoded(record.Address, out var decoded))
+        {
             return decoded;
+        }
+
         var decoder = Library.Decoders.Find(record.Kind)
             ?? throw new NotSupportedException($"No decoder is installed for {PackageManifest.KindName(record.Kind)} assets.");
         var bytes = bundle.ReadEntry(record.Entry)
             ?? throw new InvalidDataException($"Bundle '{bundle.Name}' has no entry '{record.Entry}'.");
         if (!_decoding.Add(record.Address))
+        {
             throw new InvalidDataException($"Asset '{record.Address}' refers back to itself through its references.");
+        }
+
         try
         {
             decoded = decoder.Decode(new AssetSource(record, AssetNames.NameOf(record.Address), bytes, bundle.ReadEntry, LoadNow));
@@ -191,11 +213,16 @@ public sealed class AssetPackage
         bundle.AddDecoded(record.Address, decoded);
         _addresses.AddOrUpdate(decoded.Asset, record.Address);
         if (decoded.Asset is SpriteAtlas atlas)
+        {
             _addresses.AddOrUpdate(atlas.Texture, record.Address);
+        }
+
         foreach (var item in decoded.SubAssets)
         {
             if (!ReferenceEquals(item, decoded.Asset))
+            {
                 _addresses.AddOrUpdate(item, record.Address + SubAssetSeparator + AssetNames.Of(item));
+            }
         }
 
         return decoded;
@@ -205,9 +232,15 @@ public sealed class AssetPackage
     {
         var manifest = Manifest;
         if (manifest is null)
+        {
             return (null, null);
+        }
+
         if (manifest.FindAsset(reference) is { } whole)
+        {
             return (whole, null);
+        }
+
         var separator = reference.LastIndexOf(SubAssetSeparator);
         return separator > 0 && manifest.FindAsset(reference[..separator]) is { } record
             ? (record, reference[(separator + 1)..])

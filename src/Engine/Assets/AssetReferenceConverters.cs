@@ -22,12 +22,21 @@ internal sealed class AssetReferenceListConverter<TList, TElement> : JsonConvert
     public override TList? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType == JsonTokenType.Null)
+        {
             return null;
+        }
+
         if (reader.TokenType != JsonTokenType.StartArray)
+        {
             throw new JsonException("Expected an array of {\"$asset\": \"address\"} references.");
+        }
+
         var items = new List<TElement?>();
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
             items.Add(DataAssetReader.ReadReference<TElement>(ref reader));
+        }
+
         return typeof(TList).IsArray ? (TList)(object)items.ToArray() : (TList)(object)items;
     }
 

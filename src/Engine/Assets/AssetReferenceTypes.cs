@@ -19,9 +19,15 @@ internal static class AssetReferenceTypes
     public static Type? ElementOfList(Type type)
     {
         if (type.IsArray && type.GetArrayRank() == 1)
+        {
             return IsReference(type.GetElementType()!) ? type.GetElementType() : null;
+        }
+
         if (!type.IsGenericType)
+        {
             return null;
+        }
+
         var definition = type.GetGenericTypeDefinition();
         var element = type.GetGenericArguments()[0];
         var listLike = definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(ICollection<>)

@@ -61,7 +61,10 @@ internal sealed class AtlasDecoder : IAssetDecoder
             }
 
             if (!root.TryGetProperty("sprites", out var list))
+            {
                 throw Bad(atlasName, "the layout has no 'sprites' list");
+            }
+
             Expect(list, JsonValueKind.Array, atlasName, "'sprites'");
             var index = 0;
             foreach (var item in list.EnumerateArray())
@@ -118,9 +121,14 @@ internal sealed class AtlasDecoder : IAssetDecoder
         }
 
         if (string.IsNullOrEmpty(name))
+        {
             throw Bad(atlasName, $"{where} has no name");
+        }
+
         if (rect is null)
+        {
             throw Bad(atlasName, $"sprite '{name}' has no rect");
+        }
 
         // Layout rectangles count rows from the top, as image editors do; sprites count them from the bottom.
         var engineRect = new Rect(rect[0], texture.Height - rect[1] - rect[3], rect[2], rect[3]);
@@ -138,7 +146,10 @@ internal sealed class AtlasDecoder : IAssetDecoder
     {
         Expect(value, JsonValueKind.Array, atlasName, what);
         if (value.GetArrayLength() != count)
+        {
             throw Bad(atlasName, $"{what} must hold {count.ToString(CultureInfo.InvariantCulture)} numbers");
+        }
+
         var numbers = new float[count];
         var i = 0;
         foreach (var item in value.EnumerateArray())
@@ -153,7 +164,9 @@ internal sealed class AtlasDecoder : IAssetDecoder
     private static void Expect(JsonElement value, JsonValueKind kind, string atlasName, string what)
     {
         if (value.ValueKind != kind)
+        {
             throw Bad(atlasName, $"{what} must be a JSON {kind.ToString().ToLowerInvariant()}, not {value.ValueKind.ToString().ToLowerInvariant()}");
+        }
     }
 
     private static InvalidDataException Bad(string atlasName, string problem, Exception? inner = null)

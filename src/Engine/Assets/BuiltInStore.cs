@@ -17,7 +17,10 @@ internal sealed class BuiltInStore(string package, string folder) : PackageStore
     {
         var version = ReadVersion();
         if (version is null)
+        {
             return null;
+        }
+
         var path = Path.Combine(Folder, PackageFileNames.Manifest(Package, version));
         return ReadManifest(File.ReadAllBytes(path), Package, version, path);
     }
@@ -29,7 +32,10 @@ internal sealed class BuiltInStore(string package, string folder) : PackageStore
     {
         var manifest = LoadInitialManifest();
         if (manifest is null || !string.Equals(manifest.Version, version, StringComparison.Ordinal))
+        {
             throw new InvalidDataException($"The built-in package is version {manifest?.Version ?? "none"}, not {version}.");
+        }
+
         return Task.FromResult(manifest);
     }
 

@@ -37,7 +37,9 @@ internal sealed class CacheStore : PackageStore
         {
             var version = Encoding.UTF8.GetString(File.ReadAllBytes(ActiveFile)).Trim();
             if (PackageFileNames.IsSafe(version) && TryReadCached(version) is { } cached)
+            {
                 return cached;
+            }
         }
 
         return _builtIn?.LoadInitialManifest();
@@ -77,16 +79,23 @@ internal sealed class CacheStore : PackageStore
         {
             var bytes = File.ReadAllBytes(cached);
             if (BundleCheck.Matches(bytes, bundle))
+            {
                 return new ZipBundle(bundle.Name, bytes);
+            }
 
             // A bad file never loads twice: delete it so the next download fetches it again.
             File.Delete(cached);
             if (_builtIn is null || !_builtIn.HasFile(bundle))
+            {
                 throw BundleCheck.Mismatch(bundle, "the cache");
+            }
         }
 
         if (_builtIn is not null && _builtIn.HasFile(bundle))
+        {
             return new ZipBundle(bundle.Name, CheckedRead(Path.Combine(_builtIn.Folder, bundle.Name), bundle));
+        }
+
         throw new FileNotFoundException($"Bundle '{bundle.Name}' has not been downloaded.");
     }, cancellation);
 
@@ -95,10 +104,16 @@ internal sealed class CacheStore : PackageStore
         var manifestPath = Path.Combine(Folder, PackageFileNames.Manifest(Package, version));
         var signaturePath = Path.Combine(Folder, PackageFileNames.Signature(Package, version));
         if (!File.Exists(manifestPath) || !File.Exists(signaturePath))
+        {
             return null;
+        }
+
         var json = File.ReadAllBytes(manifestPath);
         if (!ManifestSignature.Verify(json, File.ReadAllBytes(signaturePath), _publicKey))
+        {
             return null;
+        }
+
         return ReadManifest(json, Package, version, manifestPath);
     }
 }

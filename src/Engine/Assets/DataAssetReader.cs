@@ -49,10 +49,16 @@ internal static class DataAssetReader
         }
 
         if (!root.TryGetPropertyValue(TypeKey, out var typeNode) || typeNode is not JsonValue typeValue || !typeValue.TryGetValue<string>(out var typeName))
+        {
             throw Bad(name, "it has no \"type\" text naming its type");
+        }
+
         var type = DataAssetTypes.Resolve(name, typeName);
         if (root.ContainsKey(nameof(DataAsset.Name)))
+        {
             throw Bad(name, "the file must not set \"Name\": a data asset is named after its address");
+        }
+
         root.Remove(TypeKey);
 
         var outer = _resolve;
@@ -82,17 +88,29 @@ internal static class DataAssetReader
         where T : class
     {
         if (reader.TokenType == JsonTokenType.Null)
+        {
             return null;
+        }
+
         if (reader.TokenType != JsonTokenType.StartObject)
+        {
             throw new JsonException($"Expected {{\"{ReferenceKey}\": \"address\"}} or null for a {typeof(T).Name}.");
+        }
+
         reader.Read();
         if (reader.TokenType != JsonTokenType.PropertyName || !reader.ValueTextEquals(ReferenceKey))
+        {
             throw new JsonException($"Expected {{\"{ReferenceKey}\": \"address\"}} for a {typeof(T).Name}.");
+        }
+
         reader.Read();
         var address = reader.TokenType == JsonTokenType.String ? reader.GetString()! : throw new JsonException($"\"{ReferenceKey}\" must be an address text.");
         reader.Read();
         if (reader.TokenType != JsonTokenType.EndObject)
+        {
             throw new JsonException($"A reference holds only \"{ReferenceKey}\".");
+        }
+
         var resolve = _resolve ?? throw new InvalidOperationException("Asset references are resolved only while a data asset is read.");
         var asset = resolve(address, typeof(T));
         return asset as T ?? throw new JsonException($"Asset '{address}' is a {asset.GetType().Name}, not a {typeof(T).Name}.");
@@ -101,14 +119,21 @@ internal static class DataAssetReader
     private static void UseReferenceConverters(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object)
+        {
             return;
+        }
+
         foreach (var property in info.Properties)
         {
             var type = property.PropertyType;
             if (AssetReferenceTypes.IsReference(type))
+            {
                 property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(type))!;
+            }
             else if (AssetReferenceTypes.ElementOfList(type) is { } element)
+            {
                 property.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceListConverter<,>).MakeGenericType(type, element))!;
+            }
         }
     }
 

@@ -23,13 +23,25 @@ internal static class DataAssetTypes
         }
 
         if (type is null)
+        {
             throw Bad(assetName, $"no loaded assembly defines its type '{typeName}'");
+        }
+
         if (!typeof(DataAsset).IsAssignableFrom(type))
+        {
             throw Bad(assetName, $"type '{typeName}' is not a data asset (it does not derive from {typeof(DataAsset).FullName})");
+        }
+
         if (type.IsAbstract || type.ContainsGenericParameters)
+        {
             throw Bad(assetName, $"type '{typeName}' is abstract or an open generic type");
+        }
+
         if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
             throw Bad(assetName, $"type '{typeName}' has no public parameterless constructor");
+        }
+
         return type;
     }
 
@@ -38,7 +50,9 @@ internal static class DataAssetTypes
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (string.Equals(assembly.GetName().Name, name.Name, StringComparison.Ordinal))
+            {
                 return assembly;
+            }
         }
 
         return null;

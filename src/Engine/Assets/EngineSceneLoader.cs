@@ -11,7 +11,10 @@ internal sealed class EngineSceneLoader : ISceneLoader
     {
         ArgumentNullException.ThrowIfNull(scene);
         if (scene.Asset is not SceneFile file)
+        {
             throw new InvalidDataException($"Asset '{name}' is a {scene.Asset.GetType().Name}, not a scene file.");
+        }
+
         return SceneManager.LoadScene(file, additive);
     }
 }

@@ -38,9 +38,15 @@ public abstract class LoadHandle : AssetOperation
     public void Release()
     {
         if (_held is null)
+        {
             return;
+        }
+
         foreach (var bundle in _held)
+        {
             bundle.References--;
+        }
+
         _held = null;
     }
 
@@ -53,7 +59,10 @@ public abstract class LoadHandle : AssetOperation
         }
 
         if (!_bundles!.IsCompleted)
+        {
             return;
+        }
+
         if (!_bundles.IsCompletedSuccessfully)
         {
             Fail(TaskOperation<object>.ErrorText(_bundles.Exception));
@@ -62,7 +71,10 @@ public abstract class LoadHandle : AssetOperation
 
         var bundles = _bundles.Result;
         foreach (var bundle in bundles)
+        {
             bundle.References++;
+        }
+
         _held = bundles;
         try
         {
@@ -101,11 +113,16 @@ public sealed class AssetHandle : LoadHandle
         where T : class
     {
         if (Asset is T asset)
+        {
             return asset;
+        }
+
         foreach (var item in _subAssets)
         {
             if (item is T typed)
+            {
                 return typed;
+            }
         }
 
         return null;
@@ -136,7 +153,9 @@ public sealed class SubAssetsHandle : LoadHandle
         foreach (var item in SubAssets)
         {
             if (item is T typed && string.Equals(AssetNames.Of(item), name, StringComparison.Ordinal))
+            {
                 return typed;
+            }
         }
 
         return null;

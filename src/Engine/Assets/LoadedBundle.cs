@@ -47,7 +47,10 @@ internal sealed class ZipBundle(string name, byte[] bytes, long maxEntryBytes) :
     {
         var item = _archive.GetEntry(entry);
         if (item is null)
+        {
             return null;
+        }
+
         using var stream = item.Open();
         var result = new byte[Math.Clamp(item.Length, 0, Math.Min(TrustedHint, maxEntryBytes))];
         var count = 0;
@@ -58,18 +61,27 @@ internal sealed class ZipBundle(string name, byte[] bytes, long maxEntryBytes) :
                 if (count >= maxEntryBytes)
                 {
                     if (stream.ReadByte() < 0)
+                    {
                         break;
+                    }
+
                     throw new InvalidDataException($"Entry '{entry}' of bundle '{Name}' inflates to more than {maxEntryBytes} bytes.");
                 }
                 Array.Resize(ref result, (int)Math.Min(Math.Max(count * 2L, 4096), maxEntryBytes));
             }
             var read = stream.Read(result, count, result.Length - count);
             if (read == 0)
+            {
                 break;
+            }
+
             count += read;
         }
         if (count != result.Length)
+        {
             Array.Resize(ref result, count);
+        }
+
         return result;
     }
 
@@ -87,7 +99,10 @@ internal sealed class FolderBundle(string name, string root) : LoadedBundle(name
         var path = Path.GetFullPath(Path.Combine(root, entry));
         var rootPath = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
         if (!path.StartsWith(rootPath, StringComparison.Ordinal) || !File.Exists(path))
+        {
             return null;
+        }
+
         return File.ReadAllBytes(path);
     }
 }

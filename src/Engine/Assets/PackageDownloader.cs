@@ -76,7 +76,10 @@ public sealed class PackageDownloader : AssetOperation
     public void Begin()
     {
         if (_begun)
+        {
             return;
+        }
+
         _begun = true;
         _library.Track(this);
     }
@@ -87,7 +90,10 @@ public sealed class PackageDownloader : AssetOperation
         {
             var transfer = _running[i];
             if (!transfer.Task.IsCompleted)
+            {
                 continue;
+            }
+
             _running.RemoveAt(i);
             if (transfer.Task.IsCompletedSuccessfully)
             {
@@ -110,7 +116,9 @@ public sealed class PackageDownloader : AssetOperation
         }
 
         while (_running.Count < _maxParallel && _pending.TryDequeue(out var bundle))
+        {
             Start(bundle);
+        }
 
         var bytes = CurrentDownloadBytes;
         if (bytes != _reportedBytes)
@@ -121,13 +129,20 @@ public sealed class PackageDownloader : AssetOperation
         }
 
         if (_running.Count > 0 || _pending.Count > 0)
+        {
             return;
+        }
         // Done first, so that Finished's handlers can read Status and Error.
         var success = _failedFiles == 0;
         if (success)
+        {
             Succeed();
+        }
         else
+        {
             Fail(string.Create(CultureInfo.InvariantCulture, $"{_failedFiles} of {TotalDownloadCount} files failed to download; last error: {_lastError}"));
+        }
+
         Finished?.Invoke(success);
     }
 
@@ -170,7 +185,9 @@ public sealed class PackageDownloader : AssetOperation
 
             if (Interlocked.Read(ref transfer.Bytes) != bundle.Size
                 || !string.Equals(Convert.ToHexStringLower(hash.GetHashAndReset()), bundle.Sha256, StringComparison.Ordinal))
+            {
                 throw BundleCheck.Mismatch(bundle, url);
+            }
         }
         catch
         {

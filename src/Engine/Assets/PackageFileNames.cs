@@ -16,13 +16,21 @@ public static class PackageFileNames
     public static bool IsSafe(string? name)
     {
         if (string.IsNullOrEmpty(name) || name.Length > 200 || name is "." or "..")
+        {
             return false;
+        }
+
         if (name.Contains("..", StringComparison.Ordinal))
+        {
             return false;
+        }
+
         foreach (var c in name)
         {
             if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_'))
+            {
                 return false;
+            }
         }
 
         return true;

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Buffers;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Tu.Engine.Assets;
@@ -18,9 +18,15 @@ public sealed class PackageManifest
     public PackageManifest(string package, string version, IReadOnlyList<BundleRecord> bundles, IReadOnlyList<AssetRecord> assets)
     {
         if (!PackageFileNames.IsSafe(package))
+        {
             throw new InvalidDataException($"Package name '{package}' is not a plain file name.");
+        }
+
         if (!PackageFileNames.IsSafe(version))
+        {
             throw new InvalidDataException($"Package version '{version}' is not a plain file name.");
+        }
+
         Package = package;
         Version = version;
         Bundles = bundles;
@@ -29,11 +35,19 @@ public sealed class PackageManifest
         foreach (var bundle in bundles)
         {
             if (!PackageFileNames.IsSafe(bundle.Name))
+            {
                 throw new InvalidDataException($"Bundle file name '{bundle.Name}' is not a plain file name.");
+            }
+
             if (bundle.Size < 0 || bundle.Sha256.Length != 64 || !bundle.Sha256.All(char.IsAsciiHexDigitLower))
+            {
                 throw new InvalidDataException($"Bundle '{bundle.Name}' has a bad size or SHA-256.");
+            }
+
             if (!_bundles.TryAdd(bundle.Name, bundle))
+            {
                 throw new InvalidDataException($"Bundle '{bundle.Name}' is listed twice.");
+            }
         }
 
         foreach (var bundle in bundles)
@@ -41,7 +55,9 @@ public sealed class PackageManifest
             foreach (var dependency in bundle.Dependencies)
             {
                 if (!_bundles.ContainsKey(dependency))
+                {
                     throw new InvalidDataException($"Bundle '{bundle.Name}' depends on '{dependency}', which is not listed.");
+                }
             }
         }
 
@@ -49,12 +65,20 @@ public sealed class PackageManifest
         foreach (var asset in assets)
         {
             if (!_bundles.ContainsKey(asset.Bundle))
+            {
                 throw new InvalidDataException($"Asset '{asset.Address}' is in bundle '{asset.Bundle}', which is not listed.");
+            }
+
             if (string.IsNullOrEmpty(asset.Entry) || asset.Entry.StartsWith('/') || asset.Entry.Contains('\\', StringComparison.Ordinal)
                 || asset.Entry.Split('/').Any(part => part is "" or "." or ".."))
+            {
                 throw new InvalidDataException($"Asset '{asset.Address}' has a bad entry name '{asset.Entry}'.");
+            }
+
             if (!_assets.TryAdd(asset.Address, asset))
+            {
                 throw new InvalidDataException($"Asset address '{asset.Address}' is listed twice.");
+            }
         }
     }
 
@@ -81,9 +105,15 @@ public sealed class PackageManifest
         void Visit(BundleRecord current)
         {
             if (!seen.Add(current.Name))
+            {
                 return;
+            }
+
             foreach (var dependency in current.Dependencies)
+            {
                 Visit(_bundles[dependency]);
+            }
+
             order.Add(current);
         }
     }
@@ -139,7 +169,10 @@ public sealed class PackageManifest
             var root = document.RootElement;
             var format = root.GetProperty("format").GetInt32();
             if (format != FormatVersion)
+            {
                 throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Manifest format {format} is not supported (expected {FormatVersion})."));
+            }
+
             var bundles = new List<BundleRecord>();
             foreach (var item in root.GetProperty("bundles").EnumerateArray())
             {
@@ -201,11 +234,17 @@ public sealed class PackageManifest
     private static string[] ReadStrings(JsonElement element, string name)
     {
         if (!element.TryGetProperty(name, out var array))
+        {
             return [];
+        }
+
         var result = new string[array.GetArrayLength()];
         var i = 0;
         foreach (var item in array.EnumerateArray())
+        {
             result[i++] = item.GetString() ?? throw new InvalidDataException($"'{name}' must not hold null.");
+        }
+
         return result;
     }
 
@@ -213,7 +252,10 @@ public sealed class PackageManifest
     {
         writer.WriteStartArray(name);
         foreach (var value in values)
+        {
             writer.WriteStringValue(value);
+        }
+
         writer.WriteEndArray();
     }
 }

@@ -27,7 +27,10 @@ internal abstract class PackageStore(string package)
     {
         var manifest = PackageManifest.Parse(json);
         if (!string.Equals(manifest.Package, package, StringComparison.Ordinal) || !string.Equals(manifest.Version, version, StringComparison.Ordinal))
+        {
             throw new InvalidDataException($"Manifest from {where} is for {manifest.Package} {manifest.Version}, not {package} {version}.");
+        }
+
         return manifest;
     }
 
@@ -35,7 +38,10 @@ internal abstract class PackageStore(string package)
     {
         var bytes = File.ReadAllBytes(path);
         if (!BundleCheck.Matches(bytes, bundle))
+        {
             throw BundleCheck.Mismatch(bundle, path);
+        }
+
         return bytes;
     }
 }

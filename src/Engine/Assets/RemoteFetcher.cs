@@ -36,7 +36,10 @@ internal static class RemoteFetcher
         {
             var fallback = remote.GetFallbackUrl(fileName);
             if (string.Equals(fallback, main, StringComparison.Ordinal))
+            {
                 throw;
+            }
+
             return await GetBytesAsync(fallback, limit.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
@@ -61,7 +64,10 @@ internal static class RemoteFetcher
         {
             var fallback = remote.GetFallbackUrl(fileName);
             if (string.Equals(fallback, main, StringComparison.Ordinal))
+            {
                 throw;
+            }
+
             EngineConsole.Warning($"'{main}' failed ({e.Message}); trying '{fallback}'.");
             await attempt(fallback).ConfigureAwait(false);
         }
@@ -89,10 +95,16 @@ internal static class RemoteFetcher
                     watch.CancelAfter(stall);
                     var read = await body.ReadAsync(buffer, watch.Token).ConfigureAwait(false);
                     if (read == 0)
+                    {
                         break;
+                    }
+
                     total += read;
                     if (total > expectedSize)
+                    {
                         throw new InvalidDataException($"'{url}' is larger than the {expectedSize.ToString(CultureInfo.InvariantCulture)} bytes the manifest lists.");
+                    }
+
                     await target.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
                     onBytes(read);
                 }
@@ -113,7 +125,10 @@ internal static class RemoteFetcher
         using var response = await Client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
         EnsureSuccess(response, url);
         if (response.Content.Headers.ContentLength > MaxSmallFileBytes)
+        {
             throw new InvalidDataException($"'{url}' is larger than {MaxSmallFileBytes.ToString(CultureInfo.InvariantCulture)} bytes.");
+        }
+
         await using var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
         using var copy = new MemoryStream();
         var buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
@@ -123,7 +138,10 @@ internal static class RemoteFetcher
             while ((read = await body.ReadAsync(buffer, cancellation).ConfigureAwait(false)) > 0)
             {
                 if (copy.Length + read > MaxSmallFileBytes)
+                {
                     throw new InvalidDataException($"'{url}' is larger than {MaxSmallFileBytes.ToString(CultureInfo.InvariantCulture)} bytes.");
+                }
+
                 copy.Write(buffer, 0, read);
             }
         }
@@ -138,7 +156,9 @@ internal static class RemoteFetcher
     private static void EnsureSuccess(HttpResponseMessage response, string url)
     {
         if (!response.IsSuccessStatusCode)
+        {
             throw new HttpRequestException($"'{url}' answered {((int)response.StatusCode).ToString(CultureInfo.InvariantCulture)} {response.ReasonPhrase}.", null, response.StatusCode);
+        }
     }
 
     private static string WithTimeStamp(string url)

@@ -17,7 +17,10 @@ internal static class RemoteManifests
     {
         var version = Encoding.UTF8.GetString(bytes).Trim();
         if (!PackageFileNames.IsSafe(version))
+        {
             throw new InvalidDataException("The resource server's version text is not a plain version name.");
+        }
+
         return version;
     }
 
@@ -36,6 +39,8 @@ internal static class RemoteManifests
     public static void Verify(byte[] json, byte[] signature, string publicKey, string what)
     {
         if (!ManifestSignature.Verify(json, signature, publicKey))
+        {
             throw new InvalidDataException($"The signature of {what} is not valid for the configured package key.");
+        }
     }
 }

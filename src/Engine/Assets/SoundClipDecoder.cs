@@ -11,9 +11,15 @@ internal sealed class SoundClipDecoder : IAssetDecoder
     {
         var entry = source.Record.Entry;
         if (entry.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
             return new DecodedAsset(WavDecoder.Decode(source.Name, source.Bytes));
+        }
+
         if (entry.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
             return new DecodedAsset(OggDecoder.Decode(source.Name, source.Bytes));
+        }
+
         throw new InvalidDataException($"Sound '{source.Name}' ({entry}) is neither a .wav nor an .ogg file.");
     }
 }

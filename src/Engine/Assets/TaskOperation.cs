@@ -10,7 +10,10 @@ public abstract class TaskOperation<T> : AssetOperation
     internal override void Tick()
     {
         if (!_task.IsCompleted)
+        {
             return;
+        }
+
         if (_task.IsCompletedSuccessfully)
         {
             OnResult(_task.Result);

@@ -29,7 +29,9 @@ internal sealed class WebStore(string package, WebSetup setup) : PackageStore(pa
             await RemoteFetcher.DownloadAsync(url, memory, bundle.Size, _ => { }, Stall, cancellation).ConfigureAwait(false);
             bytes = memory.ToArray();
             if (!BundleCheck.Matches(bytes, bundle))
+            {
                 throw BundleCheck.Mismatch(bundle, url);
+            }
         }).ConfigureAwait(false);
         return new ZipBundle(bundle.Name, bytes);
     }

@@ -41,7 +41,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(device);
         if (host.Systems.Find<AudioMixer>() is not null)
+        {
             throw new InvalidOperationException("This host already has an audio mixer; install the device before anything plays.");
+        }
+
         var mixer = new AudioMixer(device);
         host.Systems.Add(mixer);
         EngineConsole.Info("Audio device: " + device.Name);
@@ -61,7 +64,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     internal void Pause(AudioVoice voice)
     {
         if (voice.State != AudioVoiceState.Playing)
+        {
             return;
+        }
+
         voice.State = AudioVoiceState.Paused;
         Device.Pause(voice);
     }
@@ -69,7 +75,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     internal void Resume(AudioVoice voice)
     {
         if (voice.State != AudioVoiceState.Paused)
+        {
             return;
+        }
+
         voice.State = AudioVoiceState.Playing;
         voice.IsFresh = true;
         Device.Resume(voice);
@@ -78,7 +87,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     internal void Stop(AudioVoice voice)
     {
         if (voice.State == AudioVoiceState.Stopped)
+        {
             return;
+        }
+
         voice.State = AudioVoiceState.Stopped;
         _voices.Remove(voice);
         Device.Stop(voice);
@@ -87,18 +99,25 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
     internal void Apply(AudioVoice voice, float gain, bool loop)
     {
         if (voice.Gain == gain && voice.Loop == loop)
+        {
             return;
+        }
+
         voice.Gain = gain;
         voice.Loop = loop && !voice.IsOneShot;
         if (voice.State != AudioVoiceState.Stopped)
+        {
             Device.Apply(voice);
+        }
     }
 
     internal void Seek(AudioVoice voice, float seconds)
     {
         voice.Time = seconds;
         if (voice.State != AudioVoiceState.Stopped)
+        {
             Device.Start(voice);
+        }
     }
 
     void IFrameSystem.AfterUpdate() => Advance(FrameClock.UnscaledDeltaTime);
@@ -109,7 +128,10 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
         foreach (var voice in _voices)
         {
             if (voice.State != AudioVoiceState.Playing)
+            {
                 continue;
+            }
+
             if (voice.IsFresh)
             {
                 voice.IsFresh = false;
@@ -118,11 +140,17 @@ public sealed class AudioMixer : IFrameSystem, IDisposable
             var length = voice.Clip.Length;
             var time = voice.Time + seconds;
             if (time + FrameClock.Tolerance < length)
+            {
                 voice.Time = time;
+            }
             else if (voice.Loop && length > 0f)
+            {
                 voice.Time = Math.Max(0f, time - length) % length;
+            }
             else
+            {
                 _ended.Add(voice);
+            }
         }
         foreach (var voice in _ended)
         {

@@ -23,7 +23,10 @@ public sealed class AudioSource : SceneComponent
         set
         {
             if (ReferenceEquals(_clip, value))
+            {
                 return;
+            }
+
             StopMain();
             _clip = value;
         }
@@ -36,7 +39,10 @@ public sealed class AudioSource : SceneComponent
         set
         {
             if (float.IsNaN(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Volume must be a number.");
+            }
+
             _volume = Math.Clamp(value, 0f, 1f);
             ApplyAll();
         }
@@ -59,7 +65,9 @@ public sealed class AudioSource : SceneComponent
         {
             _loop = value;
             if (_voice is not null)
+            {
                 AudioMixer.Current.Apply(_voice, Gain(1f), _loop);
+            }
         }
     }
 
@@ -88,9 +96,14 @@ public sealed class AudioSource : SceneComponent
         set
         {
             if (!float.IsFinite(value) || value < 0f)
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Time must be a finite number of seconds of at least 0.");
+            }
+
             if (_voice is { State: not AudioVoiceState.Stopped } voice)
+            {
                 AudioMixer.Current.Seek(voice, Math.Min(value, voice.Clip.Length));
+            }
         }
     }
 
@@ -98,7 +111,10 @@ public sealed class AudioSource : SceneComponent
     public void Play()
     {
         if (_clip is null || !IsActiveAndEnabled)
+        {
             return;
+        }
+
         var mixer = AudioMixer.Current;
         if (_voice is { State: AudioVoiceState.Paused } paused)
         {
@@ -112,13 +128,17 @@ public sealed class AudioSource : SceneComponent
     public void Pause()
     {
         if (_voice is not null)
+        {
             AudioMixer.Current.Pause(_voice);
+        }
     }
 
     public void UnPause()
     {
         if (_voice is not null)
+        {
             AudioMixer.Current.Resume(_voice);
+        }
     }
 
     /// <summary>Stops the main voice; one-shots play on.</summary>
@@ -129,9 +149,15 @@ public sealed class AudioSource : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!float.IsFinite(volumeScale) || volumeScale < 0f)
+        {
             throw new ArgumentOutOfRangeException(nameof(volumeScale), volumeScale, "Volume scale must be a finite number of at least 0.");
+        }
+
         if (!IsActiveAndEnabled)
+        {
             return;
+        }
+
         _oneShots.RemoveAll(static v => v.State == AudioVoiceState.Stopped);
         var voice = AudioMixer.Current.Start(clip, loop: false, Gain(volumeScale), oneShot: true);
         voice.Scale = volumeScale;
@@ -141,7 +167,9 @@ public sealed class AudioSource : SceneComponent
     protected override void OnEnable()
     {
         if (PlayOnWake)
+        {
             Play();
+        }
     }
 
     protected override void OnDisable()
@@ -149,7 +177,10 @@ public sealed class AudioSource : SceneComponent
         StopMain();
         var mixer = AudioMixer.Current;
         foreach (var voice in _oneShots)
+        {
             mixer.Stop(voice);
+        }
+
         _oneShots.Clear();
     }
 
@@ -158,18 +189,29 @@ public sealed class AudioSource : SceneComponent
     private void ApplyAll()
     {
         if (_voice is null && _oneShots.Count == 0)
+        {
             return;
+        }
+
         var mixer = AudioMixer.Current;
         if (_voice is not null)
+        {
             mixer.Apply(_voice, Gain(1f), _loop);
+        }
+
         foreach (var voice in _oneShots)
+        {
             mixer.Apply(voice, Gain(voice.Scale), loop: false);
+        }
     }
 
     private void StopMain()
     {
         if (_voice is null)
+        {
             return;
+        }
+
         AudioMixer.Current.Stop(_voice);
         _voice = null;
     }

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Buffers;
+using System.Globalization;
 using NVorbis;
 
 namespace Tu.Engine.Audio;
@@ -19,7 +19,9 @@ public static class OggDecoder
             using var reader = new VorbisReader(new MemoryStream(file, writable: false), closeOnDispose: true);
             var channels = reader.Channels;
             if (channels <= 0 || reader.SampleRate <= 0)
+            {
                 throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its header gives {channels} channels at {reader.SampleRate} Hz"));
+            }
 
             // The length in the stream is the encoder's claim: it only sizes the first buffer, within the limit.
             var claimed = reader.TotalSamples * channels;
@@ -33,9 +35,15 @@ public static class OggDecoder
                 while ((read = reader.ReadSamples(block, 0, blockLength)) > 0)
                 {
                     if ((long)count + read > MaxSamples)
+                    {
                         throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"it decodes to more than {MaxSamples} samples"));
+                    }
+
                     if (count + read > samples.Length)
+                    {
                         Array.Resize(ref samples, (int)Math.Min(MaxSamples, Math.Max((long)samples.Length * 2, count + read)));
+                    }
+
                     block.AsSpan(0, read).CopyTo(samples.AsSpan(count));
                     count += read;
                 }
@@ -47,7 +55,10 @@ public static class OggDecoder
 
             count -= count % channels;
             if (count != samples.Length)
+            {
                 Array.Resize(ref samples, count);
+            }
+
             return new SoundClip(name, reader.SampleRate, channels, samples);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException or NotSupportedException)

@@ -17,7 +17,10 @@ public sealed class SoundClip
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         if (data.Length % channels != 0)
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"{data.Length} samples do not fill whole frames of {channels} channels."), nameof(data));
+        }
+
         Name = name;
         Frequency = frequency;
         Channels = channels;

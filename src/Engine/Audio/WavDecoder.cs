@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Tu.Engine.Audio;
 
@@ -18,7 +18,10 @@ public static class WavDecoder
     {
         ArgumentNullException.ThrowIfNull(name);
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
+        {
             throw Bad(name, "it does not start with a RIFF WAVE header");
+        }
+
         var format = (Format?)null;
         var offset = 12;
         while (offset + 8 <= file.Length)
@@ -27,12 +30,20 @@ public static class WavDecoder
             var size = BinaryPrimitives.ReadUInt32LittleEndian(file[(offset + 4)..]);
             offset += 8;
             if (size > (uint)(file.Length - offset))
+            {
                 throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"chunk '{Ascii(id)}' claims {size} bytes but only {file.Length - offset} remain"));
+            }
+
             var body = file.Slice(offset, (int)size);
             if (id.SequenceEqual("fmt "u8))
+            {
                 format = ReadFormat(name, body);
+            }
             else if (id.SequenceEqual("data"u8))
+            {
                 return Samples(name, format ?? throw Bad(name, "the data chunk comes before the fmt chunk"), body);
+            }
+
             offset += (int)size + (int)(size & 1);
         }
 
@@ -42,7 +53,10 @@ public static class WavDecoder
     private static Format ReadFormat(string name, ReadOnlySpan<byte> body)
     {
         if (body.Length < 16)
+        {
             throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its fmt chunk is {body.Length} bytes, fewer than 16"));
+        }
+
         var tag = BinaryPrimitives.ReadUInt16LittleEndian(body);
         var channels = BinaryPrimitives.ReadUInt16LittleEndian(body[2..]);
         var rate = BinaryPrimitives.ReadUInt32LittleEndian(body[4..]);
@@ -51,19 +65,34 @@ public static class WavDecoder
         if (tag == FormatExtensible)
         {
             if (body.Length < 26)
+            {
                 throw Bad(name, "its extensible fmt chunk is too short to name a sub-format");
+            }
+
             tag = BinaryPrimitives.ReadUInt16LittleEndian(body[24..]);
         }
 
         var supported = (tag == FormatPcm && bits is 8 or 16 or 24 or 32) || (tag == FormatFloat && bits == 32);
         if (!supported)
+        {
             throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"format {tag} with {bits} bits per sample is not supported (PCM 8/16/24/32 or float 32)"));
+        }
+
         if (channels is 0 or > MaxChannels)
+        {
             throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"it has {channels} channels (1 to {MaxChannels} are supported)"));
+        }
+
         if (rate is 0 or > 768_000)
+        {
             throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its sample rate {rate} is out of range"));
+        }
+
         if (blockAlign != channels * (bits / 8))
+        {
             throw Bad(name, string.Create(CultureInfo.InvariantCulture, $"its block size {blockAlign} does not match {channels} channels of {bits} bits"));
+        }
+
         return new Format(tag == FormatFloat, channels, (int)rate, bits / 8);
     }
 
@@ -92,7 +121,10 @@ public static class WavDecoder
     {
         Span<char> chars = stackalloc char[id.Length];
         for (var i = 0; i < id.Length; i++)
+        {
             chars[i] = id[i] is >= 0x20 and < 0x7F ? (char)id[i] : '?';
+        }
+
         return new string(chars);
     }
 

@@ -35,7 +35,10 @@ public sealed class EngineHost : IDisposable
         options ??= new EngineHostOptions();
         options.Validate();
         if (_current is not null)
+        {
             throw new InvalidOperationException("An EngineHost is already running; dispose it before creating another.");
+        }
+
         Backend = backend;
         Options = options;
         _paced = options.Paced ?? backend is not HeadlessBackend;
@@ -61,7 +64,9 @@ public sealed class EngineHost : IDisposable
         try
         {
             if (!string.Equals(options.StartScene, SceneManager.EmptySceneName, StringComparison.Ordinal))
+            {
                 SceneLoader.Load(options.StartScene, additive: false);
+            }
         }
         catch
         {
@@ -154,9 +159,15 @@ public sealed class EngineHost : IDisposable
     {
         CheckUsable();
         if (HasQuit)
+        {
             return;
+        }
+
         if (_inFrame)
+        {
             throw new InvalidOperationException("EngineHost.Step was called from inside a frame.");
+        }
+
         _inFrame = true;
         try
         {
@@ -188,7 +199,9 @@ public sealed class EngineHost : IDisposable
         {
             _inFrame = false;
             if (_quitRequested)
+            {
                 Shutdown();
+            }
         }
         Pace();
     }
@@ -217,9 +230,13 @@ public sealed class EngineHost : IDisposable
     {
         CheckUsable();
         if (_inFrame)
+        {
             _quitRequested = true;
+        }
         else
+        {
             Shutdown();
+        }
     }
 
     /// <summary>Raises <c>OnApplicationPause(paused)</c> on every live component when the state changes.</summary>
@@ -227,7 +244,10 @@ public sealed class EngineHost : IDisposable
     {
         CheckUsable();
         if (IsPaused == paused || HasQuit)
+        {
             return;
+        }
+
         IsPaused = paused;
         World.BroadcastPause(paused);
     }
@@ -236,14 +256,23 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         try
         {
             if (!HasQuit)
+            {
                 Shutdown();
+            }
+
             World.DestroyAll();
             if (MainThread.IsOwnerThread)
+            {
                 MainThread.Drain();
+            }
+
             Systems.DisposeAll();
         }
         finally
@@ -251,17 +280,25 @@ public sealed class EngineHost : IDisposable
             _disposed = true;
             Backend.Dispose();
             if (ReferenceEquals(_current, this))
+            {
                 _current = null;
+            }
+
             EngineConsole.SetMainThread(null);
             if (ReferenceEquals(SynchronizationContext.Current, MainThread))
+            {
                 SynchronizationContext.SetSynchronizationContext(_previousContext);
+            }
         }
     }
 
     private void Shutdown()
     {
         if (HasQuit)
+        {
             return;
+        }
+
         HasQuit = true;
         _quitRequested = false;
         World.BroadcastQuit();
@@ -279,7 +316,10 @@ public sealed class EngineHost : IDisposable
     private double NextDelta()
     {
         if (!_paced)
+        {
             return Options.FixedDeltaTime;
+        }
+
         var now = Stopwatch.GetTimestamp();
         var delta = _lastFrameTimestamp == 0 ? Options.FixedDeltaTime : Stopwatch.GetElapsedTime(_lastFrameTimestamp, now).TotalSeconds;
         _lastFrameTimestamp = now;
@@ -289,17 +329,24 @@ public sealed class EngineHost : IDisposable
     private void Pace()
     {
         if (!_paced || Screen.TargetFrameRate <= 0 || HasQuit)
+        {
             return;
+        }
+
         var frameSeconds = 1.0 / Screen.TargetFrameRate;
         var remaining = frameSeconds - Stopwatch.GetElapsedTime(_lastFrameTimestamp).TotalSeconds;
         if (remaining > 0)
+        {
             Thread.Sleep(TimeSpan.FromSeconds(remaining));
+        }
     }
 
     private void CheckUsable()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!MainThread.IsOwnerThread)
+        {
             throw new InvalidOperationException("The engine host must be driven from the thread that created it.");
+        }
     }
 }

@@ -49,7 +49,10 @@ public sealed class EngineHostOptions
     internal void Validate()
     {
         if (!double.IsFinite(FixedDeltaTime) || FixedDeltaTime <= 0)
+        {
             throw new ArgumentOutOfRangeException(nameof(FixedDeltaTime), FixedDeltaTime, "Fixed delta time must be a positive number of seconds.");
+        }
+
         ArgumentException.ThrowIfNullOrWhiteSpace(StartScene, nameof(StartScene));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(ScreenWidth, nameof(ScreenWidth));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(ScreenHeight, nameof(ScreenHeight));

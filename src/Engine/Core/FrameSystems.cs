@@ -20,7 +20,10 @@ public sealed class FrameSystems
     {
         ArgumentNullException.ThrowIfNull(system);
         if (_systems.Contains(system))
+        {
             throw new ArgumentException("This frame system is already added.", nameof(system));
+        }
+
         _systems.Add(system);
         _snapshot = [.. _systems];
     }
@@ -28,7 +31,10 @@ public sealed class FrameSystems
     public bool Remove(IFrameSystem system)
     {
         if (!_systems.Remove(system))
+        {
             return false;
+        }
+
         _snapshot = [.. _systems];
         return true;
     }
@@ -40,7 +46,9 @@ public sealed class FrameSystems
         foreach (var system in _systems)
         {
             if (system is T match)
+            {
                 return match;
+            }
         }
         return null;
     }
@@ -53,7 +61,10 @@ public sealed class FrameSystems
         ArgumentNullException.ThrowIfNull(create);
         var found = Find<T>();
         if (found is not null)
+        {
             return found;
+        }
+
         var made = create(host) ?? throw new InvalidOperationException("The frame system factory for " + typeof(T).Name + " returned null.");
         Add(made);
         return made;

@@ -38,7 +38,10 @@ public static class LoadedTypes
             }
             var context = AssemblyLoadContext.CurrentContextualReflectionContext;
             if (Cache.TryGetValue((fullName, context), out var cached))
+            {
                 return cached;
+            }
+
             var found = Search(fullName, context);
             Cache[(fullName, context)] = found;
             return found;
@@ -60,13 +63,22 @@ public static class LoadedTypes
                 continue;
             }
             if (type is null)
+            {
                 continue;
+            }
+
             if (preferred is not null && ReferenceEquals(AssemblyLoadContext.GetLoadContext(assembly), preferred))
+            {
                 return type;
+            }
+
             found.Add(type);
         }
         if (found.Count == 0)
+        {
             return null;
+        }
+
         DropCopiesOfOwnAssemblies(found);
         var first = found[0];
         for (var i = 1; i < found.Count; i++)
@@ -86,7 +98,10 @@ public static class LoadedTypes
     {
         var own = found.Find(t => ReferenceEquals(AssemblyLoadContext.GetLoadContext(t.Assembly), OwnContext));
         if (own is null)
+        {
             return;
+        }
+
         var name = own.Assembly.GetName().Name;
         found.RemoveAll(t => !ReferenceEquals(t, own) && !ReferenceEquals(AssemblyLoadContext.GetLoadContext(t.Assembly), OwnContext)
             && string.Equals(t.Assembly.GetName().Name, name, StringComparison.Ordinal));

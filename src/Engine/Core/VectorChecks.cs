@@ -9,14 +9,20 @@ internal static class VectorChecks
     public static Vector2 Finite(Vector2 value, string name)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
             throw new ArgumentException("Vector must have finite components; got " + Text(value) + ".", name);
+        }
+
         return value;
     }
 
     public static Vector3 Finite(Vector3 value, string name)
     {
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Z))
+        {
             throw new ArgumentException("Vector must have finite components; got " + value.ToString(null, CultureInfo.InvariantCulture) + ".", name);
+        }
+
         return value;
     }
 

@@ -19,7 +19,9 @@ public sealed class CaptureSink : IDisposable
         get
         {
             lock (_gate)
+            {
                 return [.. _entries];
+            }
         }
     }
 
@@ -27,13 +29,18 @@ public sealed class CaptureSink : IDisposable
     public IReadOnlyList<string> TextsAt(LogLevel level)
     {
         lock (_gate)
+        {
             return _entries.Where(e => e.Level == level).Select(e => e.Text).ToList();
+        }
     }
 
     public void Dispose()
     {
         if (_disposed)
+        {
             return;
+        }
+
         _disposed = true;
         EngineConsole.EndCapture(this, _outer);
     }
@@ -41,9 +48,15 @@ public sealed class CaptureSink : IDisposable
     internal void Add(LogEntry entry)
     {
         if (_disposed)
+        {
             return;
+        }
+
         lock (_gate)
+        {
             _entries.Add(entry);
+        }
+
         _outer?.Add(entry);
     }
 }

@@ -32,7 +32,10 @@ public static class EngineConsole
         ArgumentNullException.ThrowIfNull(exception);
         var stack = exception.StackTrace ?? string.Empty;
         if (exception.InnerException is { } inner)
+        {
             stack += Environment.NewLine + "---> " + inner;
+        }
+
         Write(LogLevel.Exception, exception.GetType().FullName + ": " + exception.Message, stack);
     }
 
@@ -47,7 +50,9 @@ public static class EngineConsole
     internal static void EndCapture(CaptureSink sink, CaptureSink? outer)
     {
         if (ReferenceEquals(Capture.Value, sink))
+        {
             Capture.Value = outer;
+        }
     }
 
     /// <summary>Binds the console to the main thread's context (null unbinds); called by the host.</summary>
@@ -74,7 +79,10 @@ public static class EngineConsole
     private static void Raise(string message, string stack, LogLevel level)
     {
         if (LogMessageReceived is null || _raising)
+        {
             return;
+        }
+
         var main = _mainThread;
         if (main is not null && !main.IsOwnerThread)
         {
@@ -92,7 +100,10 @@ public static class EngineConsole
     {
         var handlers = LogMessageReceived;
         if (handlers is null || _raising)
+        {
             return;
+        }
+
         _raising = true;
         try
         {
@@ -105,7 +116,9 @@ public static class EngineConsole
                 catch (Exception e)
                 {
                     lock (Gate)
+                    {
                         Console.Error.WriteLine("[log handler failed] " + e);
+                    }
                 }
             }
         }

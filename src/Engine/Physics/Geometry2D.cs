@@ -15,7 +15,10 @@ internal static class Geometry2D
         var edge = b - a;
         var lengthSquared = edge.LengthSquared();
         if (lengthSquared == 0f)
+        {
             return a;
+        }
+
         var t = Math.Clamp(Vector2.Dot(p - a, edge) / lengthSquared, 0f, 1f);
         return a + (edge * t);
     }
@@ -29,9 +32,14 @@ internal static class Geometry2D
             var a = polygon[j];
             var b = polygon[i];
             if (Vector2.DistanceSquared(ClosestOnSegment(a, b, p), p) <= EdgeTolerance * EdgeTolerance)
+            {
                 return true;
+            }
+
             if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < ((a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y)) + b.X)
+            {
                 inside = !inside;
+            }
         }
         return inside;
     }
@@ -65,10 +73,16 @@ internal static class Geometry2D
         var b = Vector2.Dot(f, direction);
         var c = f.LengthSquared() - (radius * radius);
         if (b > 0f)
+        {
             return false;
+        }
+
         var discriminant = (b * b) - c;
         if (discriminant < 0f)
+        {
             return false;
+        }
+
         t = Math.Max(0f, -b - MathF.Sqrt(discriminant));
         return t <= maxDistance;
     }
@@ -80,7 +94,10 @@ internal static class Geometry2D
         var edge = b - a;
         var denominator = Cross(direction, edge);
         if (denominator == 0f)
+        {
             return false;
+        }
+
         var toA = a - origin;
         t = Cross(toA, edge) / denominator;
         var s = Cross(toA, direction) / denominator;
@@ -95,7 +112,10 @@ internal static class Geometry2D
         var o1 = Cross(ab, c - a);
         var o2 = Cross(ab, d - a);
         if (o1 == 0f && o2 == 0f)
+        {
             return false;
+        }
+
         var o3 = Cross(cd, a - c);
         var o4 = Cross(cd, b - c);
         return o1 * o2 <= 0f && o3 * o4 <= 0f;

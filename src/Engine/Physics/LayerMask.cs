@@ -13,7 +13,10 @@ public static class LayerMask
         foreach (var layer in layers)
         {
             if ((uint)layer > 31)
+            {
                 throw new ArgumentOutOfRangeException(nameof(layers), layer, "A layer must be within 0..31.");
+            }
+
             mask |= 1 << layer;
         }
         return mask;

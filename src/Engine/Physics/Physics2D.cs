@@ -31,12 +31,20 @@ public static class Physics2D
         foreach (var collider in world.Colliders2D)
         {
             if (!world.Accepts(collider, layerMask))
+            {
                 continue;
+            }
+
             var shape = collider.UpdateShape();
             if (!shape.Bounds.Intersects(reach))
+            {
                 continue;
+            }
+
             if (shape.Contains(start))
+            {
                 count = Insert(results, count, new CastHit2D(collider, start, Against(direction), 0f, 0f, start));
+            }
             else if (length > 0f && shape.Raycast(start, direction, length, out var distance, out var normal))
             {
                 var point = start + (direction * distance);
@@ -65,10 +73,16 @@ public static class Physics2D
         foreach (var collider in world.Colliders2D)
         {
             if (!world.Accepts(collider, layerMask))
+            {
                 continue;
+            }
+
             var shape = collider.UpdateShape();
             if (!shape.Bounds.Intersects(reach))
+            {
                 continue;
+            }
+
             var nearest = shape.ClosestPoint(origin);
             if (Vector2.DistanceSquared(nearest, origin) <= radius * radius)
             {
@@ -76,12 +90,17 @@ public static class Physics2D
                 continue;
             }
             if (travel <= 0f)
+            {
                 continue;
+            }
+
             var found = radius > 0f
                 ? shape.CircleCast(origin, radius, unit, travel, out var along, out var point, out var normal)
                 : RayAsCircleCast(shape, origin, unit, travel, out along, out point, out normal);
             if (found)
+            {
                 count = Insert(results, count, new CastHit2D(collider, point, normal, along, along / travel, origin + (unit * along)));
+            }
         }
         return count;
     }
@@ -95,9 +114,14 @@ public static class Physics2D
         foreach (var collider in world.Colliders2D)
         {
             if (count == results.Length)
+            {
                 break;
+            }
+
             if (world.Accepts(collider, layerMask) && collider.UpdateShape().Contains(point))
+            {
                 results[count++] = collider;
+            }
         }
         return count;
     }
@@ -118,7 +142,9 @@ public static class Physics2D
         if (count == results.Length)
         {
             if (count == 0 || hit.Distance >= results[count - 1].Distance)
+            {
                 return count;
+            }
         }
         else
         {

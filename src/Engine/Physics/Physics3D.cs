@@ -19,9 +19,14 @@ public static class Physics3D
         foreach (var collider in PhysicsWorld.Current.Colliders3D)
         {
             if (count == results.Length)
+            {
                 break;
+            }
+
             if (!collider.IsDestroyed && LayerMask.Includes(layerMask, collider.Owner.Layer) && collider.TouchesSphere(center, radius))
+            {
                 results[count++] = collider;
+            }
         }
         return count;
     }

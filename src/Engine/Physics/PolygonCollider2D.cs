@@ -20,9 +20,15 @@ public sealed class PolygonCollider2D : Collider2D
         {
             ArgumentNullException.ThrowIfNull(value);
             if (value.Length < 3)
+            {
                 throw new ArgumentException("A polygon needs at least 3 points; " + value.Length.ToString(CultureInfo.InvariantCulture) + " were given.", nameof(value));
+            }
+
             foreach (var point in value)
+            {
                 VectorChecks.Finite(point, nameof(value));
+            }
+
             _points = (Vector2[])value.Clone();
         }
     }
@@ -34,7 +40,10 @@ public sealed class PolygonCollider2D : Collider2D
         var points = shape.BeginPolygon(_points.Length);
         var offset = Offset;
         for (var i = 0; i < _points.Length; i++)
+        {
             points[i] = Vector2.Transform(_points[i] + offset, localToWorld);
+        }
+
         shape.EndPolygon();
     }
 }

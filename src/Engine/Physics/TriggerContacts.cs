@@ -24,12 +24,16 @@ internal sealed class TriggerContacts(List<Collider2D> colliders)
         foreach (var pair in _previous)
         {
             if (!_currentSet.Contains(pair))
+            {
                 Report(pair, enter: false);
+            }
         }
         foreach (var pair in _current)
         {
             if (!_previousSet.Contains(pair))
+            {
                 Report(pair, enter: true);
+            }
         }
         (_previous, _current) = (_current, _previous);
         (_previousSet, _currentSet) = (_currentSet, _previousSet);
@@ -44,15 +48,24 @@ internal sealed class TriggerContacts(List<Collider2D> colliders)
         {
             var a = colliders[i];
             if (a.IsDestroyed)
+            {
                 continue;
+            }
+
             var shapeA = a.UpdateShape();
             for (var j = i + 1; j < count; j++)
             {
                 var b = colliders[j];
                 if (b.IsDestroyed || (!a.IsTrigger && !b.IsTrigger) || ReferenceEquals(a.Owner, b.Owner))
+                {
                     continue;
+                }
+
                 if (!shapeA.Overlaps(b.UpdateShape()))
+                {
                     continue;
+                }
+
                 var pair = a.Id < b.Id ? new Pair(a, b) : new Pair(b, a);
                 _current.Add(pair);
                 _currentSet.Add(pair);
@@ -69,19 +82,29 @@ internal sealed class TriggerContacts(List<Collider2D> colliders)
     private void Deliver(SceneObject target, Collider2D other, bool enter)
     {
         if (target.IsDestroyed)
+        {
             return;
+        }
+
         _handlers.Clear();
         target.GetComponents(_handlers);
         foreach (var handler in _handlers)
         {
             if (handler is SceneComponent { IsActiveAndEnabled: false })
+            {
                 continue;
+            }
+
             try
             {
                 if (enter)
+                {
                     handler.OnTriggerEnter2D(other);
+                }
                 else
+                {
                     handler.OnTriggerExit2D(other);
+                }
             }
             catch (Exception e)
             {

@@ -34,7 +34,10 @@ internal sealed class WorldShape2D
     public Span<Vector2> BeginPolygon(int count)
     {
         if (_points.Length < count)
+        {
             _points = new Vector2[count];
+        }
+
         IsCircle = false;
         _count = count;
         return _points.AsSpan(0, count);
@@ -63,9 +66,15 @@ internal sealed class WorldShape2D
     public Vector2 ClosestPoint(Vector2 p)
     {
         if (Contains(p))
+        {
             return p;
+        }
+
         if (!IsCircle)
+        {
             return Geometry2D.ClosestOnOutline(Points, p);
+        }
+
         return Center + (Vector2.Normalize(p - Center) * Radius);
     }
 
@@ -77,11 +86,20 @@ internal sealed class WorldShape2D
     public bool Overlaps(WorldShape2D other)
     {
         if (!Bounds.Intersects(other.Bounds))
+        {
             return false;
+        }
+
         if (IsCircle)
+        {
             return other.TouchesDisc(Center, Radius);
+        }
+
         if (other.IsCircle)
+        {
             return TouchesDisc(other.Center, other.Radius);
+        }
+
         var a = Points;
         var b = other.Points;
         for (int i = 0, j = a.Length - 1; i < a.Length; j = i++)
@@ -89,7 +107,9 @@ internal sealed class WorldShape2D
             for (int k = 0, l = b.Length - 1; k < b.Length; l = k++)
             {
                 if (Geometry2D.SegmentsCross(a[j], a[i], b[l], b[k]))
+                {
                     return true;
+                }
             }
         }
         return Geometry2D.PolygonContains(b, a[0]) || Geometry2D.PolygonContains(a, b[0]);
@@ -102,7 +122,10 @@ internal sealed class WorldShape2D
         if (IsCircle)
         {
             if (!Geometry2D.RayCircle(origin, direction, maxDistance, Center, Radius, out distance))
+            {
                 return false;
+            }
+
             normal = OutwardFrom(Center, origin + (direction * distance), direction);
             return true;
         }
@@ -131,7 +154,10 @@ internal sealed class WorldShape2D
         {
             var reach = Radius + radius;
             if (!Geometry2D.RayCircle(origin, direction, maxDistance, Center, reach, out distance))
+            {
                 return false;
+            }
+
             var centroid = origin + (direction * distance);
             normal = OutwardFrom(Center, centroid, direction);
             point = Center + (normal * Radius);
@@ -145,14 +171,20 @@ internal sealed class WorldShape2D
             var b = points[i];
             Nearer(Geometry2D.RayCircle(origin, direction, maxDistance, a, radius, out var t), t, ref distance);
             if (a == b)
+            {
                 continue;
+            }
+
             var edge = b - a;
             var side = Vector2.Normalize(new Vector2(-edge.Y, edge.X)) * radius;
             Nearer(Geometry2D.RaySegment(origin, direction, maxDistance, a + side, b + side, out t), t, ref distance);
             Nearer(Geometry2D.RaySegment(origin, direction, maxDistance, a - side, b - side, out t), t, ref distance);
         }
         if (float.IsPositiveInfinity(distance))
+        {
             return false;
+        }
+
         var at = origin + (direction * distance);
         point = Geometry2D.ClosestOnOutline(points, at);
         normal = OutwardFrom(point, at, direction);
@@ -162,7 +194,9 @@ internal sealed class WorldShape2D
     private static void Nearer(bool hit, float t, ref float distance)
     {
         if (hit && t < distance)
+        {
             distance = t;
+        }
     }
 
     /// <summary>The unit vector from <paramref name="from"/> to <paramref name="to"/>; against the cast when they coincide.</summary>

@@ -29,7 +29,9 @@ internal static class AtomicFile
         finally
         {
             if (File.Exists(temp))
+            {
                 File.Delete(temp);
+            }
         }
     }
 }

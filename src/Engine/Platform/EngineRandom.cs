@@ -16,7 +16,9 @@ public static class EngineRandom
     public static void InitState(int seed)
     {
         lock (Gate)
+        {
             _random = new Random(seed);
+        }
     }
 
     /// <summary>A float from 0 to 1, both included.</summary>
@@ -26,7 +28,10 @@ public static class EngineRandom
         {
             int step;
             lock (Gate)
+            {
                 step = _random.Next(0, FloatSteps + 1);
+            }
+
             return ToUnit(step);
         }
     }
@@ -35,20 +40,34 @@ public static class EngineRandom
     public static int Range(int min, int max)
     {
         if (max < min)
+        {
             throw new ArgumentOutOfRangeException(nameof(max), max, string.Create(CultureInfo.InvariantCulture, $"Upper bound {max} is below the lower bound {min}."));
+        }
+
         if (max == min)
+        {
             return min;
+        }
+
         lock (Gate)
+        {
             return _random.Next(min, max);
+        }
     }
 
     /// <summary>A float from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
     public static float Range(float min, float max)
     {
         if (!float.IsFinite(min) || !float.IsFinite(max))
+        {
             throw new ArgumentOutOfRangeException(float.IsFinite(min) ? nameof(max) : nameof(min), "Range bounds must be finite.");
+        }
+
         if (max < min)
+        {
             throw new ArgumentOutOfRangeException(nameof(max), max, "Upper bound is below the lower bound.");
+        }
+
         return Lerp(min, max, Value);
     }
 

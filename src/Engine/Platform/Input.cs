@@ -50,7 +50,10 @@ public sealed class Input
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)_touches.Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index, "Touch index must be within 0.." + (_touches.Count - 1) + ".");
+        }
+
         return _touches[index].Touch;
     }
 
@@ -92,12 +95,19 @@ public sealed class Input
     {
         var i = ButtonIndex(button);
         if (_buttonHeld[i] == down)
+        {
             return;
+        }
+
         _buttonHeld[i] = down;
         if (down)
+        {
             _buttonPressed[i] = true;
+        }
         else
+        {
             _buttonReleased[i] = true;
+        }
     }
 
     /// <summary>Reports a key going down (<paramref name="down"/> true) or up; repeats of the same state are ignored.</summary>
@@ -105,7 +115,10 @@ public sealed class Input
     {
         var i = KeyIndex(key);
         if (key == Key.None || _keyHeld[i] == down)
+        {
             return;
+        }
+
         _keyHeld[i] = down;
         if (down)
         {
@@ -129,9 +142,14 @@ public sealed class Input
         {
             var entry = new TouchEntry(new Touch(fingerId, position, TouchPhase.Began), false);
             if (i < 0)
+            {
                 _touches.Add(entry);
+            }
             else
+            {
                 _touches[i] = entry;
+            }
+
             return;
         }
         var touch = _touches[i].Touch;
@@ -149,7 +167,10 @@ public sealed class Input
     {
         var i = FindTouch(fingerId);
         if (i < 0)
+        {
             return;
+        }
+
         var entry = _touches[i];
         _touches[i] = entry.Touch.Phase == TouchPhase.Began
             ? entry with { EndPending = true }
@@ -177,11 +198,19 @@ public sealed class Input
     public void ReleaseAll()
     {
         for (var i = 0; i < _touches.Count; i++)
+        {
             EndTouch(_touches[i].Touch.FingerId);
+        }
+
         for (var i = 0; i < ButtonCount; i++)
+        {
             SetMouseButton((MouseButton)i, false);
+        }
+
         for (var i = 1; i < KeyCount; i++)
+        {
             SetKey((Key)i, false);
+        }
     }
 
     /// <summary>Drops fingers lifted last frame; the others begin this frame held still.</summary>
@@ -192,7 +221,10 @@ public sealed class Input
         {
             var entry = _touches[i];
             if (entry.Touch.Phase == TouchPhase.Ended)
+            {
                 continue;
+            }
+
             var phase = entry.EndPending ? TouchPhase.Ended : TouchPhase.Stationary;
             _touches[kept++] = new TouchEntry(entry.Touch with { Phase = phase }, false);
         }
@@ -204,7 +236,9 @@ public sealed class Input
         for (var i = 0; i < _touches.Count; i++)
         {
             if (_touches[i].Touch.FingerId == fingerId)
+            {
                 return i;
+            }
         }
         return -1;
     }
@@ -213,7 +247,10 @@ public sealed class Input
     {
         var i = (int)button;
         if ((uint)i >= ButtonCount)
+        {
             throw new ArgumentOutOfRangeException(nameof(button), button, "Unknown mouse button.");
+        }
+
         return i;
     }
 
@@ -221,7 +258,10 @@ public sealed class Input
     {
         var i = (int)key;
         if ((uint)i >= (uint)KeyCount)
+        {
             throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown key.");
+        }
+
         return i;
     }
 

@@ -62,13 +62,18 @@ public sealed class InputSimulator
             (_applying, _next, _afterNext) = (_next, _afterNext, _applying);
         }
         foreach (var apply in _applying)
+        {
             apply(input);
+        }
+
         _applying.Clear();
     }
 
     private void Queue(bool afterNextFrame, Action<Input> action)
     {
         lock (_gate)
+        {
             (afterNextFrame ? _afterNext : _next).Add(action);
+        }
     }
 }

@@ -22,7 +22,10 @@ public sealed class NetworkInterfaceProbe : IReachabilityProbe
         }
         var states = new List<(NetworkInterfaceType, OperationalStatus, string)>(interfaces.Length);
         foreach (var nic in interfaces)
+        {
             states.Add((nic.NetworkInterfaceType, nic.OperationalStatus, nic.Name));
+        }
+
         return Classify(states);
     }
 
@@ -34,11 +37,18 @@ public sealed class NetworkInterfaceProbe : IReachabilityProbe
         foreach (var (type, status, name) in interfaces)
         {
             if (status != OperationalStatus.Up)
+            {
                 continue;
+            }
+
             if (IsCarrier(type, name))
+            {
                 result = Reachability.Carrier;
+            }
             else if (IsLocal(type))
+            {
                 return Reachability.LocalNetwork;
+            }
         }
         return result;
     }

@@ -46,26 +46,34 @@ public sealed class PreferencesStore
         get
         {
             lock (_gate)
+            {
                 return _dirty;
+            }
         }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
+        {
             return TryGet(key, PreferenceKind.String, out var value) ? value.Text! : defaultValue;
+        }
     }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
+        {
             return TryGet(key, PreferenceKind.Int, out var value) ? value.Int : defaultValue;
+        }
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate)
+        {
             return TryGet(key, PreferenceKind.Float, out var value) ? value.Float : defaultValue;
+        }
     }
 
     public void SetString(string key, string value)
@@ -80,7 +88,10 @@ public sealed class PreferencesStore
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
+        {
             throw new ArgumentOutOfRangeException(nameof(value), value, "Preference '" + key + "' must be a finite float.");
+        }
+
         Set(key, new PreferenceValue(PreferenceKind.Float, null, 0, value));
     }
 
@@ -88,14 +99,18 @@ public sealed class PreferencesStore
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
+        {
             return _values.ContainsKey(key);
+        }
     }
 
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
+        {
             _dirty |= _values.Remove(key);
+        }
     }
 
     public void DeleteAll()
@@ -114,7 +129,10 @@ public sealed class PreferencesStore
         lock (_gate)
         {
             if (!_dirty)
+            {
                 return true;
+            }
+
             bytes = Serialize();
             _dirty = false;
         }
@@ -126,7 +144,10 @@ public sealed class PreferencesStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             lock (_gate)
+            {
                 _dirty = true;
+            }
+
             EngineConsole.Error("Preferences could not be saved to '" + FilePath + "': " + e.Message);
             return false;
         }
@@ -175,7 +196,10 @@ public sealed class PreferencesStore
         lock (_gate)
         {
             if (_values.TryGetValue(key, out var old) && old == value)
+            {
                 return;
+            }
+
             _values[key] = value;
             _dirty = true;
         }
@@ -187,7 +211,10 @@ public sealed class PreferencesStore
         try
         {
             if (!File.Exists(FilePath))
+            {
                 return;
+            }
+
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -216,9 +243,14 @@ public sealed class PreferencesStore
             || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format
             || !root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number || version.GetInt32() != Version
             || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
+        {
             throw new FormatException("expected {\"format\": \"" + Format + "\", \"version\": 1, \"values\": {...}}");
+        }
+
         foreach (var entry in values.EnumerateObject())
+        {
             _values[entry.Name] = ParseValue(entry.Name, entry.Value);
+        }
     }
 
     private static PreferenceValue ParseValue(string key, JsonElement json)
@@ -250,7 +282,10 @@ public sealed class PreferencesStore
         var stamp = WallClock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = FilePath + ".corrupt-" + stamp;
         for (var n = 1; File.Exists(target); n++)
+        {
             target = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
         try
         {
             File.Move(FilePath, target);

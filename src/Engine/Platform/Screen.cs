@@ -39,7 +39,10 @@ public sealed class Screen
         set
         {
             if (value is { } rect && (rect.Width < 0 || rect.Height < 0 || !float.IsFinite(rect.X) || !float.IsFinite(rect.Y)))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Safe area needs finite coordinates and a size of at least 0.");
+            }
+
             _safeAreaOverride = value;
         }
     }
@@ -55,7 +58,10 @@ public sealed class Screen
         set
         {
             if (value is { } orientation && !Enum.IsDefined(orientation))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Not a screen orientation.");
+            }
+
             _orientationOverride = value;
         }
     }
@@ -72,7 +78,10 @@ public sealed class Screen
     {
         ValidateSize(width, height);
         if (width == Width && height == Height)
+        {
             return;
+        }
+
         Width = width;
         Height = height;
         try

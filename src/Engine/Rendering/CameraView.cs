@@ -12,7 +12,10 @@ public readonly record struct CameraView
     public CameraView(Vector2 position, float orthographicSize, int screenWidth, int screenHeight)
     {
         if (!(orthographicSize > 0) || float.IsInfinity(orthographicSize))
+        {
             throw new ArgumentOutOfRangeException(nameof(orthographicSize), orthographicSize, "Orthographic size must be a positive finite number.");
+        }
+
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(screenHeight);
         Position = position;

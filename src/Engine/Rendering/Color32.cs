@@ -21,7 +21,10 @@ public readonly record struct Color32(byte R, byte G, byte B, byte A)
     {
         color = default;
         if (!uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v))
+        {
             return false;
+        }
+
         switch (digits.Length)
         {
             case 3:

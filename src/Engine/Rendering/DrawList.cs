@@ -24,15 +24,26 @@ public sealed class DrawList
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (vertices.Length % 3 != 0)
+        {
             throw new ArgumentException("Vertex count must be a multiple of three.", nameof(vertices));
+        }
+
         if (vertices.IsEmpty)
+        {
             return;
+        }
+
         EnsureCapacity(_vertexCount + vertices.Length);
         vertices.CopyTo(_vertices.AsSpan(_vertexCount));
         if (_commands.Count > 0 && _commands[^1] is var last && ReferenceEquals(last.Texture, texture) && last.Clip == clip)
+        {
             _commands[^1] = last with { VertexCount = last.VertexCount + vertices.Length };
+        }
         else
+        {
             _commands.Add(new DrawCommand(texture, _vertexCount, vertices.Length, clip));
+        }
+
         _vertexCount += vertices.Length;
     }
 
@@ -46,7 +57,10 @@ public sealed class DrawList
     private void EnsureCapacity(int needed)
     {
         if (needed <= _vertices.Length)
+        {
             return;
+        }
+
         Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
     }
 }

@@ -21,7 +21,10 @@ public sealed class OrthoCamera : SceneComponent
         set
         {
             if (!(value > 0) || float.IsInfinity(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Orthographic size must be a positive finite number.");
+            }
+
             _orthographicSize = value;
         }
     }

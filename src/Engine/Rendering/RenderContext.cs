@@ -45,7 +45,9 @@ public sealed class RenderContext
     internal void AddCamera(OrthoCamera camera)
     {
         if (!_cameras.Contains(camera))
+        {
             _cameras.Add(camera);
+        }
     }
 
     internal void RemoveCamera(OrthoCamera camera) => _cameras.Remove(camera);

@@ -50,13 +50,25 @@ public sealed class Sprite
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!(rect.Width > 0 && rect.Height > 0) || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
+        {
             throw new ArgumentOutOfRangeException(nameof(rect), rect, string.Create(CultureInfo.InvariantCulture, $"Sprite rectangle must be non-empty and inside the {texture.Width}×{texture.Height} texture '{texture.Name}'."));
+        }
+
         if (!(pixelsPerUnit > 0) || float.IsInfinity(pixelsPerUnit))
+        {
             throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), pixelsPerUnit, "Pixels per unit must be a positive finite number.");
+        }
+
         if (!float.IsFinite(normalizedPivot.X) || !float.IsFinite(normalizedPivot.Y))
+        {
             throw new ArgumentOutOfRangeException(nameof(normalizedPivot), normalizedPivot, "Pivot must be finite.");
+        }
+
         if (border.X < 0 || border.Y < 0 || border.Z < 0 || border.W < 0 || border.X + border.Z > rect.Width || border.Y + border.W > rect.Height)
+        {
             throw new ArgumentOutOfRangeException(nameof(border), border, "Border insets must be non-negative and fit inside the sprite rectangle.");
+        }
+
         return new Sprite(name ?? texture.Name, texture, rect, normalizedPivot * rect.Size, pixelsPerUnit, border);
     }
 

@@ -18,9 +18,14 @@ public sealed class SpriteAtlas
         foreach (var sprite in _sprites)
         {
             if (!ReferenceEquals(sprite.Texture, texture))
+            {
                 throw new ArgumentException($"Sprite '{sprite.Name}' is not on the texture of atlas '{name}'.", nameof(sprites));
+            }
+
             if (!_byName.TryAdd(sprite.Name, sprite))
+            {
                 throw new ArgumentException($"Atlas '{name}' has two sprites named '{sprite.Name}'.", nameof(sprites));
+            }
         }
     }
 

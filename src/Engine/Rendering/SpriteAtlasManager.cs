@@ -16,7 +16,9 @@ public static class SpriteAtlasManager
         {
             // A handler left on a host that is gone went with it.
             if (EngineHost.CurrentOrNull is { } host)
+            {
                 host.Atlases.AtlasRegistered -= value;
+            }
         }
     }
 
@@ -27,7 +29,9 @@ public static class SpriteAtlasManager
         remove
         {
             if (EngineHost.CurrentOrNull is { } host)
+            {
                 host.Atlases.AtlasRequested -= value;
+            }
         }
     }
 

@@ -66,9 +66,15 @@ public sealed class SpriteAtlasRegistry
             handler(name, result =>
             {
                 if (Interlocked.Exchange(ref bound, 1) != 0)
+                {
                     return;
+                }
+
                 if (result is not null && !_atlases.ContainsKey(result.Name))
+                {
                     Register(result);
+                }
+
                 Answer(name, result);
             });
         }
@@ -82,7 +88,10 @@ public sealed class SpriteAtlasRegistry
     private void Answer(string name, SpriteAtlas? atlas)
     {
         if (!_waiting.Remove(name, out var waiting))
+        {
             return;
+        }
+
         foreach (var callback in waiting)
         {
             try
@@ -99,7 +108,10 @@ public sealed class SpriteAtlasRegistry
     private static void Raise(Action<SpriteAtlas>? handlers, SpriteAtlas atlas)
     {
         if (handlers is null)
+        {
             return;
+        }
+
         foreach (var handler in handlers.GetInvocationList())
         {
             try

@@ -18,9 +18,15 @@ public static class SpriteGeometry
         var max = (sprite.Rect.Size - sprite.Pivot) / ppu;
         var (uvMin, uvMax) = sprite.GetUvBounds();
         if (flipX)
+        {
             (uvMin.X, uvMax.X) = (uvMax.X, uvMin.X);
+        }
+
         if (flipY)
+        {
             (uvMin.Y, uvMax.Y) = (uvMax.Y, uvMin.Y);
+        }
+
         AddQuad(list, camera, sprite.Texture, min, max, uvMin, uvMax, localToWorld, color, clip);
     }
 

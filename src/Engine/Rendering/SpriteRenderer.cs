@@ -21,7 +21,10 @@ public sealed class SpriteRenderer : SceneComponent, IRenderable
     {
         ArgumentNullException.ThrowIfNull(context);
         if (Sprite is null)
+        {
             return;
+        }
+
         SpriteGeometry.AddSprite(context.DrawList, context.Camera, Sprite, Transform.LocalToWorld, Color, FlipX, FlipY);
     }
 }

@@ -47,7 +47,10 @@ public sealed class Texture
     {
         var texture = new Texture(name, width, height);
         if (rgba.Length != texture.Pixels.Length)
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Expected {texture.Pixels.Length} RGBA bytes for {width}×{height}, got {rgba.Length}."), nameof(rgba));
+        }
+
         rgba.CopyTo(texture.Pixels);
         return texture;
     }
@@ -120,7 +123,9 @@ public sealed class Texture
     private void CheckArea(PixelRect area, string parameter)
     {
         if (area.Width <= 0 || area.Height <= 0 || area.X < 0 || area.Y < 0 || area.XMax > Width || area.YMax > Height)
+        {
             throw new ArgumentOutOfRangeException(parameter, area, string.Create(CultureInfo.InvariantCulture, $"The area must be non-empty and inside the {Width}×{Height} texture '{Name}'."));
+        }
     }
 
     private static Texture CreateWhite()

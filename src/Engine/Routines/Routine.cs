@@ -49,9 +49,15 @@ public sealed class Routine : IWaitObject
     internal bool Tick(RoutineScheduler scheduler, bool first)
     {
         if (IsDone)
+        {
             return false;
+        }
+
         if (!first && !IsReady())
+        {
             return true;
+        }
+
         if (!Owner.CanRunRoutines)
         {
             Finish();
@@ -117,7 +123,10 @@ public sealed class Routine : IWaitObject
     private bool IsReady()
     {
         if (FrameClock.FrameCount <= _yieldFrame)
+        {
             return false;
+        }
+
         return _wait switch
         {
             WaitKind.Scaled => FrameClock.TimeAsDouble >= _deadline - FrameClock.Tolerance,
@@ -144,19 +153,27 @@ public sealed class Routine : IWaitObject
     private void Finish()
     {
         if (IsDone)
+        {
             return;
+        }
+
         IsDone = true;
         _waitObject = null;
         Owner.RoutineCount--;
         if (!_stepping)
+        {
             DisposeBody();
+        }
     }
 
     // Runs the iterator's finally blocks when it ends early (stopped, owner gone).
     private void DisposeBody()
     {
         if (_body is not IDisposable disposable)
+        {
             return;
+        }
+
         try
         {
             disposable.Dispose();

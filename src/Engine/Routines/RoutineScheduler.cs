@@ -24,7 +24,10 @@ internal sealed class RoutineScheduler
         owner.RoutineCount++;
         _routines.Add(routine);
         if (!routine.Tick(this, first: true))
+        {
             _hasFinished = true;
+        }
+
         return routine;
     }
 
@@ -35,7 +38,9 @@ internal sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             if (!_routines[i].Tick(this, first: false))
+            {
                 _hasFinished = true;
+            }
         }
         if (_hasFinished)
         {
@@ -47,11 +52,16 @@ internal sealed class RoutineScheduler
     public void StopAll(SceneComponent owner)
     {
         if (owner.RoutineCount == 0)
+        {
             return;
+        }
+
         foreach (var routine in _routines)
         {
             if (routine.Owner == owner)
+            {
                 routine.Stop();
+            }
         }
         _hasFinished = true;
     }

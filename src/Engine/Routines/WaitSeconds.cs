@@ -6,7 +6,10 @@ public sealed class WaitSeconds
     public WaitSeconds(float seconds)
     {
         if (!float.IsFinite(seconds))
+        {
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Wait time must be a finite number of seconds.");
+        }
+
         Seconds = seconds;
     }
 

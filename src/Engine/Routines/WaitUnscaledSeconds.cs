@@ -6,7 +6,10 @@ public sealed class WaitUnscaledSeconds
     public WaitUnscaledSeconds(float seconds)
     {
         if (!float.IsFinite(seconds))
+        {
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Wait time must be a finite number of seconds.");
+        }
+
         Seconds = seconds;
     }
 

@@ -18,9 +18,15 @@ internal static class ComponentHooks
     {
         var hooks = FrameHooks.None;
         if (Overrides(type, "OnUpdate"))
+        {
             hooks |= FrameHooks.Update;
+        }
+
         if (Overrides(type, "OnLateUpdate"))
+        {
             hooks |= FrameHooks.LateUpdate;
+        }
+
         return hooks;
     }
 

@@ -36,7 +36,10 @@ internal static class EulerMath
     {
         var wrapped = degrees % 360f;
         if (wrapped < 0f)
+        {
             wrapped += 360f;
+        }
+
         return wrapped >= 359.9999f ? 0f : wrapped;
     }
 }

@@ -27,7 +27,9 @@ public sealed class LayerNames
         for (var i = 0; i < Count; i++)
         {
             if (string.Equals(_names[i], name, StringComparison.Ordinal))
+            {
                 return i;
+            }
         }
         return -1;
     }

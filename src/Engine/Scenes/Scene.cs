@@ -26,7 +26,10 @@ public sealed class Scene
     public SceneObject GetRoot(int index)
     {
         if ((uint)index >= (uint)_roots.Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index, "Root index must be within 0.." + (_roots.Count - 1) + ".");
+        }
+
         return _roots[index];
     }
 

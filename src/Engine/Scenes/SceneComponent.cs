@@ -42,7 +42,10 @@ public abstract class SceneComponent
         set
         {
             if (_enabled == value)
+            {
                 return;
+            }
+
             _enabled = value;
             Refresh();
         }
@@ -76,7 +79,10 @@ public abstract class SceneComponent
     public void Destroy()
     {
         if (IsDestroyed || _owner is null)
+        {
             return;
+        }
+
         MarkDestroyed();
         _owner.World.QueueDestroy(this);
     }
@@ -92,13 +98,17 @@ public abstract class SceneComponent
     {
         ArgumentNullException.ThrowIfNull(routine);
         if (routine.Owner == this)
+        {
             routine.Stop();
+        }
     }
 
     public void StopAllRoutines()
     {
         if (_owner is not null)
+        {
             _owner.World.Routines.StopAll(this);
+        }
     }
 
     /// <summary>
@@ -175,18 +185,27 @@ public abstract class SceneComponent
     {
         var owner = _owner;
         if (owner is null || IsGone)
+        {
             return;
+        }
+
         if (!Has(Lifecycle.Woken))
         {
             if (IsDestroyed || !owner.ActiveInHierarchy)
+            {
                 return;
+            }
+
             _state |= Lifecycle.Woken;
             owner.World.Woken(this);
             Call(Hook.Wake);
         }
         var shouldLive = ShouldLive;
         if (shouldLive == Has(Lifecycle.Live))
+        {
             return;
+        }
+
         owner.World.SceneChanged();
         if (shouldLive)
         {
@@ -211,7 +230,10 @@ public abstract class SceneComponent
     {
         _state &= ~Lifecycle.StartQueued;
         if ((_state & (Lifecycle.Started | Lifecycle.Live | Lifecycle.Destroyed)) != Lifecycle.Live)
+        {
             return false;
+        }
+
         _state |= Lifecycle.Started;
         return true;
     }
@@ -232,7 +254,10 @@ public abstract class SceneComponent
     internal void MarkDestroyed()
     {
         if (IsDestroyed)
+        {
             return;
+        }
+
         _state |= Lifecycle.Destroyed;
         if (_owner is not null)
         {
@@ -246,14 +271,20 @@ public abstract class SceneComponent
     internal void FinishDestroy()
     {
         if (IsGone)
+        {
             return;
+        }
+
         if (Has(Lifecycle.Live))
         {
             _state &= ~Lifecycle.Live;
             Call(Hook.Disable);
         }
         if (Has(Lifecycle.Woken))
+        {
             Call(Hook.Destroy);
+        }
+
         _state |= Lifecycle.Gone;
         _owner?.RemoveComponentEntry(this);
     }
@@ -294,7 +325,9 @@ public abstract class SceneComponent
         {
             var method = t.GetMethod(name, flags, Type.EmptyTypes);
             if (method is not null)
+            {
                 return method;
+            }
         }
         return null;
     }
@@ -302,7 +335,10 @@ public abstract class SceneComponent
     private IEnumerator InvokeAfter(MethodInfo method, float seconds)
     {
         if (seconds > 0f)
+        {
             yield return new WaitSeconds(seconds);
+        }
+
         try
         {
             method.Invoke(this, null);

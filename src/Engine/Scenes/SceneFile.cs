@@ -23,7 +23,10 @@ public sealed class SceneFile
     {
         var nodes = new List<ObjectNode>(Roots.Count);
         foreach (var root in Roots)
+        {
             nodes.Add(root.Root);
+        }
+
         return TemplateWriter.WriteScene(nodes);
     }
 }

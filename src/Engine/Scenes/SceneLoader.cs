@@ -26,9 +26,15 @@ internal sealed class SceneLoader
         }
         var builtIn = BuiltInFolder is null ? null : Path.Combine(BuiltInFolder, fileOrName + TemplateSerializer.SceneExtension);
         if (builtIn is not null && File.Exists(builtIn))
+        {
             return Load(TemplateSerializer.ReadSceneFile(builtIn), additive);
+        }
+
         if (File.Exists(fileOrName))
+        {
             return Load(TemplateSerializer.ReadSceneFile(fileOrName), additive);
+        }
+
         throw new FileNotFoundException(
             "No built-in scene or scene file named '" + fileOrName + "'" + (builtIn is null ? "." : " (looked for '" + builtIn + "')."), fileOrName);
     }
@@ -38,13 +44,22 @@ internal sealed class SceneLoader
     {
         var roots = new List<SceneObject>(file.Roots.Count);
         foreach (var template in file.Roots)
+        {
             roots.Add(template.Build(_host));
+        }
+
         var scene = new Scene(file.Name, file.Path);
         _host.World.AddLoaded(scene, additive);
         foreach (var root in roots)
+        {
             scene.AddRoot(root);
+        }
+
         foreach (var root in roots)
+        {
             root.RefreshActive();
+        }
+
         return scene;
     }
 }

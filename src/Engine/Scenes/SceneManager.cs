@@ -45,9 +45,15 @@ public static class SceneManager
         ArgumentNullException.ThrowIfNull(scene);
         var world = World;
         if (!scene.IsLoaded || !world.Loaded.Contains(scene))
+        {
             throw new ArgumentException("Scene '" + scene.Name + "' is not loaded.", nameof(scene));
+        }
+
         if (world.Loaded.Count == 1)
+        {
             throw new InvalidOperationException("Scene '" + scene.Name + "' is the only loaded scene and cannot be unloaded.");
+        }
+
         world.Unload(scene);
     }
 

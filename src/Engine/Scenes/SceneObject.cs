@@ -84,7 +84,10 @@ public sealed class SceneObject
         {
             var node = this;
             while (node._parent is not null)
+            {
                 node = node._parent;
+            }
+
             return node;
         }
     }
@@ -112,14 +115,20 @@ public sealed class SceneObject
     public SceneObject GetChild(int index)
     {
         if ((uint)index >= (uint)_children.Count)
+        {
             throw new ArgumentOutOfRangeException(nameof(index), index, "Child index must be within 0.." + (_children.Count - 1) + ".");
+        }
+
         return _children[index];
     }
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
+        {
             return;
+        }
+
         _activeSelf = active;
         RefreshActive();
     }
@@ -133,7 +142,10 @@ public sealed class SceneObject
     {
         var list = SiblingList();
         if (list is null)
+        {
             return;
+        }
+
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         World.HierarchyChanged();
@@ -146,26 +158,42 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool keepWorldPlacement = true)
     {
         if (ReferenceEquals(parent, _parent) && (parent is not null || _rootScene is not null))
+        {
             return;
+        }
+
         if (parent is not null)
         {
             if (parent.World != World)
+            {
                 throw new ArgumentException("The new parent belongs to another engine host.", nameof(parent));
+            }
+
             for (var node = parent; node is not null; node = node._parent)
             {
                 if (ReferenceEquals(node, this))
+                {
                     throw new ArgumentException("An object cannot become a child of itself or of its own descendant.", nameof(parent));
+                }
             }
         }
         var world = keepWorldPlacement ? Transform.LocalToWorld : default;
         var scene = Scene ?? World.ActiveScene;
         Detach();
         if (parent is null)
+        {
             scene.AddRoot(this);
+        }
         else
+        {
             AttachTo(parent);
+        }
+
         if (keepWorldPlacement)
+        {
             Transform.SetWorldMatrix(world);
+        }
+
         RefreshActive();
     }
 
@@ -190,7 +218,9 @@ public sealed class SceneObject
         foreach (var component in _components)
         {
             if (!component.IsDestroyed && component is T match)
+            {
                 return match;
+            }
         }
         return null;
     }
@@ -211,7 +241,9 @@ public sealed class SceneObject
         foreach (var component in _components)
         {
             if (!component.IsDestroyed && component is T match)
+            {
                 results.Add(match);
+            }
         }
     }
 
@@ -220,15 +252,23 @@ public sealed class SceneObject
         where T : class
     {
         if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+        {
             return null;
+        }
+
         var own = GetComponent<T>();
         if (own is not null)
+        {
             return own;
+        }
+
         foreach (var child in _children)
         {
             var found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -247,10 +287,15 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(results);
         if (IsDestroyed || (!includeInactive && !ActiveInHierarchy))
+        {
             return;
+        }
+
         GetComponents(results);
         foreach (var child in _children)
+        {
             child.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>The first <typeparamref name="T"/> on this object or an ancestor, nearest first.</summary>
@@ -260,10 +305,15 @@ public sealed class SceneObject
         for (var node = this; node is not null; node = node._parent)
         {
             if (node.IsDestroyed || (!includeInactive && !node.ActiveInHierarchy))
+            {
                 continue;
+            }
+
             var found = node.GetComponent<T>();
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -272,7 +322,10 @@ public sealed class SceneObject
     public void Destroy()
     {
         if (IsDestroyed)
+        {
             return;
+        }
+
         MarkDestroyed();
         World.QueueDestroy(this);
     }
@@ -285,7 +338,10 @@ public sealed class SceneObject
     public SceneObject Clone(SceneObject? parent = null)
     {
         if (IsDestroyed)
+        {
             throw new InvalidOperationException("Cannot clone destroyed object '" + _name + "'.");
+        }
+
         return TemplateSerializer.ForClone(this).Instantiate(parent);
     }
 
@@ -295,16 +351,25 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+        {
             throw new ArgumentException("Type " + type.FullName + " is not a concrete SceneComponent.", nameof(type));
+        }
+
         if (type.GetConstructor(Type.EmptyTypes) is null)
+        {
             throw new ArgumentException("Component type " + type.FullName + " has no public parameterless constructor.", nameof(type));
+        }
+
         return (SceneComponent)Activator.CreateInstance(type)!;
     }
 
     internal void AddComponentEntry(SceneComponent component)
     {
         if (IsDestroyed)
+        {
             throw new InvalidOperationException("Cannot add a component to destroyed object '" + _name + "'.");
+        }
+
         component.Attach(this);
         _components.Add(component);
         World.HierarchyChanged();
@@ -313,7 +378,9 @@ public sealed class SceneObject
     internal void RemoveComponentEntry(SceneComponent component)
     {
         if (!IsGone && _components.Remove(component))
+        {
             World.HierarchyChanged();
+        }
     }
 
     /// <summary>Recomputes the active-in-hierarchy flag here and below, calling wake/enable/disable as it changes.</summary>
@@ -321,12 +388,20 @@ public sealed class SceneObject
     {
         var now = _activeSelf && (_parent is not null ? _parent.ActiveInHierarchy : _rootScene is not null);
         if (now == ActiveInHierarchy)
+        {
             return;
+        }
+
         ActiveInHierarchy = now;
         for (var i = 0; i < _components.Count; i++)
+        {
             _components[i].Refresh();
+        }
+
         for (var i = 0; i < _children.Count; i++)
+        {
             _children[i].RefreshActive();
+        }
     }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
@@ -359,7 +434,10 @@ public sealed class SceneObject
     internal void FinishDestroy()
     {
         if (IsGone)
+        {
             return;
+        }
+
         FinishSubtree();
         Detach();
         RefreshActive();
@@ -369,16 +447,24 @@ public sealed class SceneObject
     {
         // Objects moved under a dying parent after it was destroyed die with it.
         if (!IsDestroyed)
+        {
             MarkDestroyed();
+        }
+
         IsGone = true;
         for (var i = 0; i < _components.Count; i++)
+        {
             _components[i].FinishDestroy();
+        }
+
         _components.Clear();
         World.HierarchyChanged();
         for (var i = 0; i < _children.Count; i++)
         {
             if (!_children[i].IsGone)
+            {
                 _children[i].FinishSubtree();
+            }
         }
     }
 
@@ -386,9 +472,14 @@ public sealed class SceneObject
     {
         IsDestroyed = true;
         foreach (var component in _components)
+        {
             component.MarkDestroyed();
+        }
+
         foreach (var child in _children)
+        {
             child.MarkDestroyed();
+        }
     }
 
     private List<SceneObject>? SiblingList() => _parent is not null ? _parent._children : _rootScene?.RootList;

@@ -89,7 +89,9 @@ internal sealed class SceneWorld
         foreach (var component in _startBatch)
         {
             if (component.TakeStart())
+            {
                 component.Call(SceneComponent.Hook.Start);
+            }
         }
         _startBatch.Clear();
         Dispatch(_updaters, SceneComponent.Hook.Update);
@@ -160,7 +162,10 @@ internal sealed class SceneWorld
     public void DestroyAll()
     {
         foreach (var scene in _loaded)
+        {
             DestroyRoots(scene);
+        }
+
         DestroyRoots(Kept);
         ProcessDestroys();
     }
@@ -169,7 +174,10 @@ internal sealed class SceneWorld
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (FindLoaded(name) is not null || string.Equals(name, KeptSceneName, StringComparison.Ordinal))
+        {
             throw new ArgumentException("A scene named '" + name + "' is already loaded.", nameof(name));
+        }
+
         var scene = new Scene(name, null);
         _loaded.Add(scene);
         HierarchyChanged();
@@ -182,12 +190,16 @@ internal sealed class SceneWorld
         if (!additive)
         {
             for (var i = _loaded.Count - 1; i >= 0; i--)
+            {
                 Unload(_loaded[i]);
+            }
         }
         _loaded.Add(scene);
         HierarchyChanged();
         if (!additive)
+        {
             ActiveScene = scene;
+        }
     }
 
     public Scene? FindLoaded(string name)
@@ -195,7 +207,9 @@ internal sealed class SceneWorld
         foreach (var scene in _loaded)
         {
             if (string.Equals(scene.Name, name, StringComparison.Ordinal))
+            {
                 return scene;
+            }
         }
         return null;
     }
@@ -203,7 +217,10 @@ internal sealed class SceneWorld
     public void SetActive(Scene scene)
     {
         if (!_loaded.Contains(scene))
+        {
             throw new ArgumentException("Scene '" + scene.Name + "' is not loaded.", nameof(scene));
+        }
+
         ActiveScene = scene;
     }
 
@@ -211,19 +228,27 @@ internal sealed class SceneWorld
     public void Unload(Scene scene)
     {
         if (!_loaded.Remove(scene))
+        {
             return;
+        }
+
         HierarchyChanged();
         scene.IsLoaded = false;
         DestroyRoots(scene);
         if (ReferenceEquals(ActiveScene, scene) && _loaded.Count > 0)
+        {
             ActiveScene = _loaded[0];
+        }
     }
 
     public void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Root;
         if (root.IsDestroyed || ReferenceEquals(root.Scene, Kept))
+        {
             return;
+        }
+
         root.Detach();
         Kept.AddRoot(root);
         root.RefreshActive();
@@ -236,7 +261,9 @@ internal sealed class SceneWorld
         {
             var found = FindFirstIn<T>(scene, includeInactive);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return FindFirstIn<T>(Kept, includeInactive);
     }
@@ -245,7 +272,10 @@ internal sealed class SceneWorld
         where T : class
     {
         foreach (var scene in _loaded)
+        {
             FindAllIn(scene, results, includeInactive);
+        }
+
         FindAllIn(Kept, results, includeInactive);
     }
 
@@ -255,7 +285,9 @@ internal sealed class SceneWorld
         {
             var found = FindByNameIn(scene.RootList, name);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return FindByNameIn(Kept.RootList, name);
     }
@@ -268,7 +300,9 @@ internal sealed class SceneWorld
         {
             var found = FindIn(scene.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
             if (found is not null)
+            {
                 return found;
+            }
         }
         return FindIn(Kept.RootList, tag, static (obj, t) => string.Equals(obj.Tag, t, StringComparison.Ordinal));
     }
@@ -280,7 +314,9 @@ internal sealed class SceneWorld
         {
             var found = root.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -289,7 +325,9 @@ internal sealed class SceneWorld
         where T : class
     {
         foreach (var root in scene.RootList)
+        {
             root.GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     private static SceneObject? FindByNameIn(List<SceneObject> objects, string name) =>
@@ -301,12 +339,20 @@ internal sealed class SceneWorld
         foreach (var obj in objects)
         {
             if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+            {
                 continue;
+            }
+
             if (matches(obj, key))
+            {
                 return obj;
+            }
+
             var found = FindIn(obj.ChildList, key, matches);
             if (found is not null)
+            {
                 return found;
+            }
         }
         return null;
     }
@@ -318,7 +364,9 @@ internal sealed class SceneWorld
         {
             var component = _woken[i];
             if (component.IsActiveAndEnabled)
+            {
                 component.Call(hook);
+            }
         }
     }
 
@@ -327,7 +375,10 @@ internal sealed class SceneWorld
         _walk.Clear();
         _walk.AddRange(scene.RootList);
         foreach (var root in _walk)
+        {
             root.Destroy();
+        }
+
         _walk.Clear();
     }
 

@@ -36,12 +36,20 @@ public sealed class Template
     {
         var host = EngineHost.Current;
         if (parent is not null && parent.IsDestroyed)
+        {
             throw new ArgumentException("Cannot instantiate '" + Name + "' under destroyed object '" + parent.Name + "'.", nameof(parent));
+        }
+
         var obj = Build(host);
         if (parent is not null)
+        {
             obj.AttachTo(parent);
+        }
         else
+        {
             host.World.ActiveScene.AddRoot(obj);
+        }
+
         obj.RefreshActive();
         return obj;
     }
@@ -50,7 +58,10 @@ public sealed class Template
     public string ToJson()
     {
         if (_externals is { Count: > 0 })
+        {
             throw new InvalidOperationException("Template '" + Name + "' is a clone that refers to objects outside it, so it has no file form.");
+        }
+
         return TemplateWriter.WriteTemplate(Root);
     }
 

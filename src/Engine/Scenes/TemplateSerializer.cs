@@ -38,7 +38,10 @@ public static class TemplateSerializer
         ArgumentNullException.ThrowIfNull(name);
         var roots = new List<Template>();
         foreach (var node in TemplateReader.ReadScene(json, name))
+        {
             roots.Add(new Template(name, node));
+        }
+
         return new SceneFile(name, path, roots);
     }
 
@@ -53,7 +56,10 @@ public static class TemplateSerializer
         foreach (var root in scene.RootList)
         {
             if (root.IsDestroyed)
+            {
                 continue;
+            }
+
             var context = new WriteContext(scene.Name, Resolver(), keepExternals: false);
             roots.Add(new Template(scene.Name, new ObjectCapture(context).Capture(root)));
         }
@@ -72,7 +78,10 @@ public static class TemplateSerializer
     {
         var file = Path.GetFileName(path);
         if (file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        {
             return file[..^extension.Length];
+        }
+
         return Path.GetFileNameWithoutExtension(file);
     }
 

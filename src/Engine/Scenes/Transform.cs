@@ -212,10 +212,15 @@ public sealed class Transform
     private static Quaternion Normalize(Quaternion q)
     {
         if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+        {
             throw new ArgumentException("Rotation must have finite components.", nameof(q));
+        }
+
         var lengthSquared = q.LengthSquared();
         if (lengthSquared < 1e-12f)
+        {
             throw new ArgumentException("Rotation must not be a zero quaternion.", nameof(q));
+        }
         // Already unit length: keep the exact bits, so values read back from a file stay identical.
         return MathF.Abs(lengthSquared - 1f) < 1e-6f ? q : Quaternion.Normalize(q);
     }

@@ -38,9 +38,15 @@ public sealed class Font
     {
         var face = Chain.FindFace(codepoint);
         if (face is not null)
+        {
             return (face, codepoint);
+        }
+
         if (_reportedMissing.Add(codepoint))
+        {
             EngineConsole.Warning($"Font '{Name}' has no glyph for U+{codepoint.ToString("X4", CultureInfo.InvariantCulture)}.");
+        }
+
         var replacement = Chain.FindFace(ReplacementCharacter);
         return replacement is null ? null : (replacement, ReplacementCharacter);
     }

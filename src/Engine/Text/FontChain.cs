@@ -11,9 +11,14 @@ public sealed class FontChain
         ArgumentNullException.ThrowIfNull(faces);
         _faces = [.. faces];
         if (_faces.Length == 0)
+        {
             throw new ArgumentException("A font chain needs at least one face.", nameof(faces));
+        }
+
         if (Array.IndexOf(_faces, null) >= 0)
+        {
             throw new ArgumentException("A font chain cannot hold a null face.", nameof(faces));
+        }
     }
 
     public IReadOnlyList<IFontFace> Faces => _faces;
@@ -24,7 +29,9 @@ public sealed class FontChain
         foreach (var face in _faces)
         {
             if (face.HasGlyph(codepoint))
+            {
                 return face;
+            }
         }
         return null;
     }
@@ -33,7 +40,10 @@ public sealed class FontChain
     public FontLineMetrics GetLineMetrics(int pixelSize)
     {
         if (_metrics.TryGetValue(pixelSize, out var cached))
+        {
             return cached;
+        }
+
         int ascent = 0, descent = 0, gap = 0;
         foreach (var face in _faces)
         {

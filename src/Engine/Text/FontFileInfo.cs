@@ -50,9 +50,15 @@ public sealed class FontFileInfo
         var reader = new Reader(name, data);
         var version = reader.U32(0, "header");
         if (version == CollectionTag)
+        {
             throw new InvalidDataException($"Font '{name}' is a font collection (.ttc); only single-font TrueType/OpenType files are supported.");
+        }
+
         if (version is not (0x00010000 or 0x4F54544F or 0x74727565)) // 1.0, 'OTTO', 'true'
+        {
             throw new InvalidDataException($"Font '{name}' is not a TrueType/OpenType file (version 0x{version.ToString("X8", CultureInfo.InvariantCulture)}).");
+        }
+
         var (head, _) = reader.FindTable(0x68656164, "head");
         var (hhea, _) = reader.FindTable(0x68686561, "hhea");
         var (hmtx, hmtxLength) = reader.FindTable(0x686D7478, "hmtx");
@@ -64,9 +70,14 @@ public sealed class FontFileInfo
         int lineGap = reader.I16(hhea + 8, "hhea");
         int horizontalMetrics = reader.U16(hhea + 34, "hhea");
         if (unitsPerEm == 0 || ascender - descender <= 0)
+        {
             throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Font '{name}' has unusable metrics (units per em {unitsPerEm}, ascender {ascender}, descender {descender})."));
+        }
+
         if (horizontalMetrics == 0 || hmtxLength < 4L * horizontalMetrics)
+        {
             throw new InvalidDataException($"Font '{name}': table 'hmtx' is shorter than 'hhea' says.");
+        }
 
         var subtable = FindUnicodeSubtable(reader, cmap);
         int format = reader.U16(subtable, "cmap");
@@ -84,7 +95,10 @@ public sealed class FontFileInfo
     public int GetGlyphIndex(int codepoint)
     {
         if (codepoint < 0)
+        {
             return 0;
+        }
+
         var reader = new Reader(Name, _data);
         return _format switch
         {
@@ -134,7 +148,9 @@ public sealed class FontFileInfo
             int platform = reader.U16(record, "cmap");
             int encoding = reader.U16(record + 2, "cmap");
             if (platform == 0 || (platform == 3 && encoding is 1 or 10))
+            {
                 subtable = cmap + reader.Offset(record + 4, "cmap");
+            }
         }
         return subtable >= 0 ? subtable : throw new InvalidDataException($"Font '{reader.Name}' has no Unicode character map.");
     }
@@ -158,9 +174,15 @@ public sealed class FontFileInfo
                     var rangeOffsetAt = table + 16 + (6 * segments) + (2 * s);
                     int rangeOffset = reader.U16(rangeOffsetAt, "cmap");
                     if (start > end || start <= previousEnd)
+                    {
                         throw new InvalidDataException($"Font '{reader.Name}' has unsorted or overlapping character map segments.");
+                    }
+
                     if (rangeOffset != 0)
+                    {
                         reader.Require(rangeOffsetAt + rangeOffset, 2 * (end - start + 1), "cmap");
+                    }
+
                     previousEnd = end;
                 }
                 break;
@@ -170,7 +192,10 @@ public sealed class FontFileInfo
             case 12 or 13:
                 var groups = reader.U32(table + 12, "cmap");
                 if (groups > (uint)(reader.Length / 12))
+                {
                     throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Font '{reader.Name}' claims {groups} character map groups, more than the file holds."));
+                }
+
                 reader.Require(table + 16, 12 * (int)groups, "cmap");
                 long previous = -1;
                 for (var g = 0; g < (int)groups; g++)
@@ -178,7 +203,10 @@ public sealed class FontFileInfo
                     var start = reader.U32(table + 16 + (12 * g), "cmap");
                     var end = reader.U32(table + 20 + (12 * g), "cmap");
                     if (start > end || start <= previous)
+                    {
                         throw new InvalidDataException($"Font '{reader.Name}' has unsorted or overlapping character map groups.");
+                    }
+
                     previous = end;
                 }
                 break;
@@ -190,7 +218,10 @@ public sealed class FontFileInfo
     private int Format4Glyph(in Reader reader, int codepoint)
     {
         if (codepoint > 0xFFFF)
+        {
             return 0;
+        }
+
         var segments = reader.U16(_cmap + 6, "cmap") / 2;
         int lo = 0, hi = segments - 1;
         while (lo <= hi)
@@ -212,7 +243,10 @@ public sealed class FontFileInfo
                 var rangeOffsetAt = _cmap + 16 + (6 * segments) + (2 * mid);
                 int rangeOffset = reader.U16(rangeOffsetAt, "cmap");
                 if (rangeOffset == 0)
+                {
                     return (codepoint + delta) & 0xFFFF;
+                }
+
                 int glyph = reader.U16(rangeOffsetAt + rangeOffset + (2 * (codepoint - start)), "cmap");
                 return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
             }
@@ -281,7 +315,10 @@ public sealed class FontFileInfo
         {
             var value = U32(offset, table);
             if (value >= (uint)_data.Length)
+            {
                 throw new InvalidDataException($"Font '{Name}': an offset in table '{table}' points past the end of the file.");
+            }
+
             return (int)value;
         }
 
@@ -292,11 +329,17 @@ public sealed class FontFileInfo
             {
                 var record = 12 + (16 * i);
                 if (U32(record, "header") != tag)
+                {
                     continue;
+                }
+
                 var offset = Offset(record + 8, "header");
                 var length = U32(record + 12, "header");
                 if (length > (uint)(_data.Length - offset))
+                {
                     throw new InvalidDataException($"Font '{Name}': table '{table}' runs past the end of the file.");
+                }
+
                 return (offset, (int)length);
             }
             throw new InvalidDataException($"Font '{Name}' has no '{table}' table.");
@@ -305,7 +348,10 @@ public sealed class FontFileInfo
         private ReadOnlySpan<byte> Bytes(int offset, int length, string table)
         {
             if (offset < 0 || length < 0 || offset > _data.Length - length)
+            {
                 throw new InvalidDataException($"Font '{Name}': table '{table}' is cut short.");
+            }
+
             return _data.Slice(offset, length);
         }
     }

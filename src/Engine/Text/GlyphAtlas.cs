@@ -43,7 +43,10 @@ public sealed class GlyphAtlas
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
         var key = new GlyphKey(face, codepoint, pixelSize);
         if (_glyphs.TryGetValue(key, out var glyph))
+        {
             return glyph;
+        }
+
         var bitmap = face.RenderGlyph(codepoint, pixelSize);
         glyph = bitmap.IsBlank
             ? new AtlasGlyph(null, Vector2.Zero, Vector2.Zero, 0, 0, 0, 0, bitmap.Advance)
@@ -67,7 +70,9 @@ public sealed class GlyphAtlas
             _shelfHeight = 0;
         }
         if (_pages.Count == 0 || _cursorY + bitmap.Height + Padding > PageSize)
+        {
             OpenPage();
+        }
 
         var page = _pages[^1];
         Blit(page, bitmap, _cursorX, _cursorY);
@@ -110,7 +115,9 @@ public sealed class GlyphAtlas
             var source = bitmap.Coverage.AsSpan(row * bitmap.Width, bitmap.Width);
             var target = pixels.Slice((((y + row) * PageSize) + x) * 4, bitmap.Width * 4);
             for (var col = 0; col < source.Length; col++)
+            {
                 target[(col * 4) + 3] = source[col];
+            }
         }
         page.MarkChanged();
     }

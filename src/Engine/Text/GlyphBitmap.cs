@@ -10,7 +10,10 @@ public sealed class GlyphBitmap
         ArgumentOutOfRangeException.ThrowIfNegative(height);
         ArgumentNullException.ThrowIfNull(coverage);
         if (coverage.Length != width * height)
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"Expected {width * height} coverage bytes for {width}×{height}, got {coverage.Length}."), nameof(coverage));
+        }
+
         Width = width;
         Height = height;
         OffsetX = offsetX;

@@ -15,7 +15,10 @@ internal static class LineBreakRules
     public static bool CanBreakBetween(int previous, int next)
     {
         if (IsSpace(next) || IsIn(NoLineStart, next) || IsIn(NoLineEnd, previous))
+        {
             return false;
+        }
+
         return IsSpace(previous) || IsWide(previous) || IsWide(next);
     }
 

@@ -55,7 +55,10 @@ internal sealed class RichTextParser
         for (var i = 0; i < text.Length;)
         {
             while (next < _tokens.Count && !_tokens[next].Matched)
+            {
                 next++;
+            }
+
             if (next < _tokens.Count && _tokens[next].Start == i)
             {
                 var token = _tokens[next++];
@@ -73,7 +76,10 @@ internal sealed class RichTextParser
                 else if (token.IsClose)
                 {
                     if (token.Name == TagName.Link && current.Link >= 0)
+                    {
                         Links[current.Link] = Links[current.Link] with { EndCharacter = token.Start };
+                    }
+
                     current = _styles[^1];
                     _styles.RemoveAt(_styles.Count - 1);
                 }
@@ -107,7 +113,10 @@ internal sealed class RichTextParser
         for (var i = 0; i < text.Length; i++)
         {
             if (text[i] != '<')
+            {
                 continue;
+            }
+
             var close = -1;
             for (var j = i + 1; j < text.Length; j++)
             {
@@ -117,10 +126,15 @@ internal sealed class RichTextParser
                     break;
                 }
                 if (text[j] == '<')
+                {
                     break;
+                }
             }
             if (close < 0)
+            {
                 continue;
+            }
+
             if (TryReadTag(text, i, close, links, out var token))
             {
                 _tokens.Add(token);
@@ -163,7 +177,10 @@ internal sealed class RichTextParser
         {
             var name = NameOf(body[1..]);
             if (name is TagName.None or TagName.Quad || (name == TagName.Link && !links))
+            {
                 return false;
+            }
+
             token = new Token(start, close + 1, name, true);
             return true;
         }
@@ -209,17 +226,29 @@ internal sealed class RichTextParser
             var part = attributes[range].TrimEnd('/');
             var eq = part.IndexOf('=');
             if (eq <= 0)
+            {
                 continue;
+            }
+
             var key = part[..eq];
             var value = Unquote(part[(eq + 1)..]);
             if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !float.IsFinite(number) || number < 0)
+            {
                 continue;
+            }
+
             if (key.Equals("size", StringComparison.OrdinalIgnoreCase) && number >= 1 && number <= MaxSize)
+            {
                 size = (int)MathF.Round(number);
+            }
             else if (key.Equals("width", StringComparison.OrdinalIgnoreCase))
+            {
                 shape.X = MathF.Min(number, 16f);
+            }
             else if (key.Equals("height", StringComparison.OrdinalIgnoreCase))
+            {
                 shape.Y = MathF.Min(number, 16f);
+            }
         }
         return new Token(start, close + 1, TagName.Quad, false) { Size = size, QuadShape = shape };
     }
@@ -229,7 +258,10 @@ internal sealed class RichTextParser
     {
         offset = length = 0;
         if (body.Length <= name.Length + 1 || !body[..name.Length].Equals(name, StringComparison.OrdinalIgnoreCase) || body[name.Length] != '=')
+        {
             return false;
+        }
+
         offset = name.Length + 1;
         length = body.Length - offset;
         if (length >= 2 && (body[offset] is '"' or '\'') && body[^1] == body[offset])
@@ -243,7 +275,10 @@ internal sealed class RichTextParser
     private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> value)
     {
         if (value.Length >= 2 && (value[0] is '"' or '\'') && value[^1] == value[0])
+        {
             return value[1..^1];
+        }
+
         return value;
     }
 
@@ -251,7 +286,10 @@ internal sealed class RichTextParser
     {
         size = 0;
         if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var number) || !(number >= 1) || number > MaxSize)
+        {
             return false;
+        }
+
         size = (int)MathF.Round(number);
         return true;
     }
@@ -259,15 +297,30 @@ internal sealed class RichTextParser
     private static TagName NameOf(ReadOnlySpan<char> name)
     {
         if (name.Equals("b", StringComparison.OrdinalIgnoreCase))
+        {
             return TagName.Bold;
+        }
+
         if (name.Equals("i", StringComparison.OrdinalIgnoreCase))
+        {
             return TagName.Italic;
+        }
+
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
+        {
             return TagName.Color;
+        }
+
         if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
+        {
             return TagName.Size;
+        }
+
         if (name.Equals("link", StringComparison.OrdinalIgnoreCase))
+        {
             return TagName.Link;
+        }
+
         return TagName.None;
     }
 

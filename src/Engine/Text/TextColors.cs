@@ -38,7 +38,10 @@ public static class TextColors
     public static bool TryParse(ReadOnlySpan<char> value, out Color32 color)
     {
         if (value.Length > 0 && value[0] == '#')
+        {
             return Color32.TryParseHex(value[1..], out color);
+        }
+
         return ByName.TryGetValue(value, out color);
     }
 }

@@ -60,9 +60,14 @@ public sealed class TextLayout
         ArgumentNullException.ThrowIfNull(text);
         var font = settings.Font ?? throw new ArgumentException("Text settings need a font.", nameof(settings));
         if (settings.FontSize <= 0 || settings.FontSize > RichTextParser.MaxSize)
+        {
             throw new ArgumentOutOfRangeException(nameof(settings), settings.FontSize, "Font size must be within 1.." + RichTextParser.MaxSize + " pixels.");
+        }
+
         if (!float.IsFinite(settings.BoxWidth) || !float.IsFinite(settings.BoxHeight) || !float.IsFinite(settings.LineSpacing))
+        {
             throw new ArgumentOutOfRangeException(nameof(settings), "Box size and line spacing must be finite.");
+        }
 
         text = Cut(text);
         Grow(text.Length);
@@ -80,7 +85,10 @@ public sealed class TextLayout
     internal static int CutLength(ReadOnlySpan<char> text)
     {
         if (text.Length <= MaxCharacters)
+        {
             return text.Length;
+        }
+
         return char.IsHighSurrogate(text[MaxCharacters - 1]) ? MaxCharacters - 1 : MaxCharacters;
     }
 
@@ -93,7 +101,10 @@ public sealed class TextLayout
     private void Grow(int length)
     {
         if (_glyphs.Length >= length)
+        {
             return;
+        }
+
         var size = Math.Max(length, _glyphs.Length * 2);
         _glyphs = new PlacedGlyph[size];
         _atlas = new AtlasGlyph[size];
@@ -158,7 +169,9 @@ public sealed class TextLayout
                 _advance[i] = (codepoint == '\t' ? glyph.Advance * 4f : glyph.Advance) + (s.Bold ? 1f : 0f);
             }
             if (codepoint > 0xFFFF)
+            {
                 i++;
+            }
         }
     }
 
@@ -185,7 +198,10 @@ public sealed class TextLayout
                 continue;
             }
             if (kind is GlyphKind.Tag or GlyphKind.Skipped)
+            {
                 continue;
+            }
+
             var c = kind == GlyphKind.Placeholder ? 0xFFFC : _codepoint[i];
             if (previous >= 0 && previousEnd > lineStart && LineBreakRules.CanBreakBetween(previous, c))
             {
@@ -241,7 +257,9 @@ public sealed class TextLayout
                     any = true;
                     pen += _advance[i];
                     if (kind == GlyphKind.Placeholder || !LineBreakRules.IsSpace(_codepoint[i]))
+                    {
                         width = pen;
+                    }
                 }
             }
             if (!any)
@@ -279,7 +297,9 @@ public sealed class TextLayout
             _lines[line] = info;
             var end = line + 1 < _lines.Count ? _lines[line + 1].FirstCharacter : count;
             for (var i = info.FirstCharacter; i < end; i++)
+            {
                 _glyphs[i] = PlaceOne(i, MathF.Round(_pen[i]) + dx, info.Baseline);
+            }
         }
     }
 
@@ -299,7 +319,10 @@ public sealed class TextLayout
             {
                 var g = _atlas[i];
                 if (g.IsBlank)
+                {
                     return new PlacedGlyph(at, Vector2.Zero, Vector2.Zero, Vector2.Zero, null, style.Color, 0f, GlyphKind.Glyph, 0f, 0f);
+                }
+
                 var size = new Vector2(g.Width + (style.Bold ? 1 : 0), g.Height);
                 var skew = style.Italic ? MathF.Round(g.Height * ItalicLean) : 0f;
                 return new PlacedGlyph(new Vector2(x + g.OffsetX, baseline - g.BearingY), size, g.UvMin, g.UvMax, g.Page, style.Color, skew, GlyphKind.Glyph, 0f, 0f);

@@ -60,7 +60,9 @@ public sealed class TextMesh
     {
         var vertices = CollectionsMarshal.AsSpan(_vertices);
         for (var i = firstQuad * 4; i < endQuad * 4; i++)
+        {
             vertices[i] = vertices[i] with { Position = vertices[i].Position + new Vector2(dx, 0) };
+        }
     }
 
     private static Vertex Moved(in Vertex v, Vector2 offset) => v with { Position = v.Position + offset };

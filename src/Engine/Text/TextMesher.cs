@@ -19,7 +19,9 @@ public static class TextMesher
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pixelSize);
         mesh.Clear();
         if (text.Length == 0)
+        {
             return;
+        }
 
         var metrics = font.Chain.GetLineMetrics(pixelSize);
         var lines = new List<(int FirstQuad, float Width)>();
@@ -37,7 +39,10 @@ public static class TextMesher
                 continue;
             }
             if (Rune.IsControl(rune) || font.Resolve(rune.Value) is not var (face, codepoint))
+            {
                 continue;
+            }
+
             var glyph = font.Atlas.GetGlyph(face, codepoint, pixelSize);
             if (!glyph.IsBlank)
             {
@@ -50,7 +55,10 @@ public static class TextMesher
 
         var width = 0f;
         foreach (var line in lines)
+        {
             width = MathF.Max(width, MathF.Ceiling(line.Width));
+        }
+
         if (alignment != TextAlignment.Left)
         {
             var share = alignment == TextAlignment.Center ? 0.5f : 1f;
@@ -59,7 +67,9 @@ public static class TextMesher
                 var dx = MathF.Round((width - lines[i].Width) * share);
                 var end = i + 1 < lines.Count ? lines[i + 1].FirstQuad : mesh.QuadCount;
                 if (dx != 0 && end > lines[i].FirstQuad)
+                {
                     mesh.ShiftQuads(lines[i].FirstQuad, end, dx);
+                }
             }
         }
         mesh.LineCount = lines.Count;

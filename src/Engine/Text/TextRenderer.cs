@@ -72,7 +72,10 @@ public sealed class TextRenderer : SceneComponent, IRenderable
     {
         ArgumentNullException.ThrowIfNull(context);
         if (Rebuild() is null || _mesh.QuadCount == 0)
+        {
             return;
+        }
+
         var anchor = context.Camera.WorldToScreen(Transform.Position);
         var topLeft = anchor - new Vector2(Pivot.X * _mesh.Size.X, (1f - Pivot.Y) * _mesh.Size.Y);
         _mesh.AddTo(context.DrawList, topLeft);
@@ -84,7 +87,10 @@ public sealed class TextRenderer : SceneComponent, IRenderable
         if (font is null)
         {
             if (!_warnedNoFont)
+            {
                 EngineConsole.Warning($"Text on '{Owner.Name}' has no font and no default font is set; nothing is drawn.");
+            }
+
             _warnedNoFont = true;
             return null;
         }
@@ -100,7 +106,10 @@ public sealed class TextRenderer : SceneComponent, IRenderable
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
+        {
             return;
+        }
+
         field = value;
         _dirty = true;
     }

@@ -23,14 +23,20 @@ internal sealed class AwaitableCore
         lock (_gate)
         {
             if (_completed)
+            {
                 return false;
+            }
+
             _error = error is null ? null : ExceptionDispatchInfo.Capture(error);
             _completed = true;
             continuation = _continuation;
             _continuation = null;
         }
         if (continuation is not null)
+        {
             Dispatch(continuation);
+        }
+
         return true;
     }
 
@@ -53,8 +59,12 @@ internal sealed class AwaitableCore
     private void Dispatch(Action continuation)
     {
         if (_main is null || _main.IsOwnerThread)
+        {
             continuation();
+        }
         else
+        {
             _main.Post(static state => ((Action)state!)(), continuation);
+        }
     }
 }

@@ -66,9 +66,13 @@ public static class EngineAwait
             {
                 var target = (EngineAwaitable<T>)state!;
                 if (t.IsCompletedSuccessfully)
+                {
                     target.TryComplete(t.Result);
+                }
                 else
+                {
                     target.TryFail(Failure(t)!);
+                }
             },
             awaitable,
             CancellationToken.None,
@@ -106,7 +110,9 @@ public static class EngineAwait
     private static void CheckSeconds(float seconds)
     {
         if (!float.IsFinite(seconds))
+        {
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "Wait time must be a finite number of seconds.");
+        }
     }
 
     private static EngineHost Host => EngineHost.Current;

@@ -38,7 +38,10 @@ public sealed class EngineAwaitable : IWaitObject
         public void GetResult()
         {
             if (!_core.IsCompleted)
+            {
                 throw new InvalidOperationException("The engine awaitable has not completed yet.");
+            }
+
             _core.ThrowIfFailed();
         }
 

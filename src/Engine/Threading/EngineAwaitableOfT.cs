@@ -28,7 +28,10 @@ public sealed class EngineAwaitable<T> : IWaitObject
     internal bool TryComplete(T result)
     {
         if (Interlocked.Exchange(ref _claimed, 1) != 0)
+        {
             return false;
+        }
+
         _result = result;
         return _core.TryComplete(null);
     }
@@ -46,7 +49,10 @@ public sealed class EngineAwaitable<T> : IWaitObject
         public T GetResult()
         {
             if (!_owner._core.IsCompleted)
+            {
                 throw new InvalidOperationException("The engine awaitable has not completed yet.");
+            }
+
             _owner._core.ThrowIfFailed();
             return _owner._result;
         }

@@ -38,13 +38,18 @@ internal sealed class FrameWaits
                 continue;
             }
             if (frame <= wait.AddedFrame || !IsDue(wait, frame))
+            {
                 continue;
+            }
+
             wait.Registration.Dispose();
             wait.Awaitable.TryComplete();
             removed = true;
         }
         if (removed)
+        {
             _waits.RemoveAll(static w => w.Awaitable.IsCompleted);
+        }
     }
 
     private EngineAwaitable Add(WaitKind kind, double due, CancellationToken cancellationToken)

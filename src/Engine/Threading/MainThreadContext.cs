@@ -51,7 +51,10 @@ public sealed class MainThreadContext : SynchronizationContext
     public void Drain()
     {
         if (!IsOwnerThread)
+        {
             throw new InvalidOperationException("MainThreadContext.Drain must be called on the thread that created the context.");
+        }
+
         for (var remaining = _queue.Count; remaining > 0 && _queue.TryDequeue(out var item); remaining--)
         {
             try

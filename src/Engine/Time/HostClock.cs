@@ -45,7 +45,10 @@ public sealed class HostClock
         set
         {
             if (!float.IsFinite(value) || value < 0f)
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Time scale must be a finite number of at least 0.");
+            }
+
             _timeScale = value;
         }
     }

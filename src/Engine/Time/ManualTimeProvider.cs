@@ -21,7 +21,9 @@ public sealed class ManualTimeProvider : TimeProvider
         get
         {
             lock (_gate)
+            {
                 return _zone;
+            }
         }
     }
 
@@ -30,33 +32,43 @@ public sealed class ManualTimeProvider : TimeProvider
     public override DateTimeOffset GetUtcNow()
     {
         lock (_gate)
+        {
             return _now;
+        }
     }
 
     public override long GetTimestamp()
     {
         lock (_gate)
+        {
             return _now.UtcTicks;
+        }
     }
 
     /// <summary>Sets the clock to <paramref name="now"/>, earlier or later than before.</summary>
     public void Set(DateTimeOffset now)
     {
         lock (_gate)
+        {
             _now = now;
+        }
     }
 
     /// <summary>Moves the clock by <paramref name="delta"/>; a negative delta moves it back.</summary>
     public void Advance(TimeSpan delta)
     {
         lock (_gate)
+        {
             _now = _now.Add(delta);
+        }
     }
 
     public void SetLocalTimeZone(TimeZoneInfo zone)
     {
         ArgumentNullException.ThrowIfNull(zone);
         lock (_gate)
+        {
             _zone = zone;
+        }
     }
 }

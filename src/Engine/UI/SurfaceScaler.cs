@@ -20,7 +20,10 @@ public sealed class SurfaceScaler : SceneComponent
         set
         {
             if (!(value.X > 0) || !(value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Design size must be positive and finite on both axes.");
+            }
+
             _designSize = value;
         }
     }

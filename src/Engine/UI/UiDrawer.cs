@@ -24,7 +24,10 @@ internal sealed class UiDrawer
     private void DrawTree(SceneObject obj, in Matrix4x4 world, float alpha, ClipRect? clip, in UiProjection projection, RenderContext context)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         var count = obj.ComponentCount;
         var hideOwn = false;
         var childClip = clip;
@@ -64,7 +67,10 @@ internal sealed class UiDrawer
             }
         }
         if (ClipMath.IsEmpty(childClip))
+        {
             return;
+        }
+
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -45,7 +45,9 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
     public void WriteClipColor(Vector4 rgba, int componentMask)
     {
         if ((componentMask & 8) != 0)
+        {
             Opacity = rgba.W;
+        }
     }
 
     public void WriteClipAlpha(float alpha) => Opacity = alpha;
@@ -62,12 +64,17 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
                 if (node.ComponentAt(i) is UiGroup { IsActiveAndEnabled: true } group)
                 {
                     if (!group._interactive)
+                    {
                         return false;
+                    }
+
                     stop |= group._ignoreOuterGroups;
                 }
             }
             if (stop)
+            {
                 break;
+            }
         }
         return true;
     }
@@ -84,12 +91,17 @@ public sealed class UiGroup : SceneComponent, IClipColorTarget
                 if (node.ComponentAt(i) is UiGroup { IsActiveAndEnabled: true } group)
                 {
                     if (!group._catchesPointer)
+                    {
                         return false;
+                    }
+
                     stop |= group._ignoreOuterGroups;
                 }
             }
             if (stop)
+            {
                 break;
+            }
         }
         return true;
     }

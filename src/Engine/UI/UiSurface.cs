@@ -63,7 +63,9 @@ public sealed class UiSurface : SceneComponent, IRenderable
         for (var node = obj; node is not null; node = node.Parent)
         {
             if (node.GetComponent<UiSurface>() is { IsActiveAndEnabled: true } surface)
+            {
                 found = surface;
+            }
         }
         return found;
     }
@@ -72,7 +74,9 @@ public sealed class UiSurface : SceneComponent, IRenderable
     {
         ArgumentNullException.ThrowIfNull(context);
         if (_system is not null && IsRoot)
+        {
             _system.Submit(this, context);
+        }
     }
 
     /// <summary>Sizes and places the root rectangle for a screen of <paramref name="width"/> × <paramref name="height"/>.</summary>
@@ -81,7 +85,10 @@ public sealed class UiSurface : SceneComponent, IRenderable
         var scaler = Owner.GetComponent<SurfaceScaler>();
         var scale = scaler is { IsActiveAndEnabled: true } ? scaler.ScaleFor(width, height) : 1f;
         if (!(scale > 0) || !float.IsFinite(scale))
+        {
             scale = 1f;
+        }
+
         ScaleFactor = scale;
         Vector3 position;
         float unit;
@@ -100,7 +107,10 @@ public sealed class UiSurface : SceneComponent, IRenderable
         }
         var t = Transform;
         if (t.Position != position)
+        {
             t.Position = position;
+        }
+
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = new Vector3(unit);
         var rect = Rect;
@@ -117,7 +127,9 @@ public sealed class UiSurface : SceneComponent, IRenderable
         LayoutDirty = true;
         var screen = EngineHost.Current.Screen;
         if (IsRoot)
+        {
             Fit(screen.Width, screen.Height);
+        }
     }
 
     protected override void OnDisable() => _system?.Unregister(this);
@@ -136,7 +148,9 @@ public sealed class UiSurface : SceneComponent, IRenderable
         for (var node = obj; node is not null; node = node.Parent)
         {
             if (node.GetComponent<UiSurface>() is { IsActiveAndEnabled: true } surface)
+            {
                 return surface;
+            }
         }
         return null;
     }

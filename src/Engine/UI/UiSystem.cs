@@ -36,7 +36,10 @@ internal sealed class UiSystem : IFrameSystem
     public void Register(UiSurface surface)
     {
         if (!_surfaces.Contains(surface))
+        {
             _surfaces.Add(surface);
+        }
+
         surface.DrawRank = ++_rank;
         _syncedShapes = -1;
     }
@@ -111,7 +114,10 @@ internal sealed class UiSystem : IFrameSystem
         if (surface.Mode == SurfaceMode.Overlay)
         {
             if (!_overlays.Contains(surface))
+            {
                 _overlays.Add(surface);
+            }
+
             return;
         }
         surface.DrawRank = ++_rank;
@@ -124,17 +130,24 @@ internal sealed class UiSystem : IFrameSystem
         for (var i = 0; i < _surfaces.Count; i++)
         {
             if (_surfaces[i].IsRoot)
+            {
                 _surfaces[i].Fit(screen.Width, screen.Height);
+            }
         }
     }
 
     private static void SyncTree(SceneObject obj)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         obj.GetComponent<UiRect>()?.Sync();
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             SyncTree(children[i]);
+        }
     }
 }

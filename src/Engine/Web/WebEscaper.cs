@@ -24,7 +24,9 @@ public static class WebEscaper
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
+        {
             return string.Empty;
+        }
 
         var rented = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
         try
@@ -34,11 +36,17 @@ public static class WebEscaper
             foreach (var b in rented.AsSpan(0, count))
             {
                 if (b == (byte)' ')
+                {
                     builder.Append(spaceAsPlus ? "+" : "%20");
+                }
                 else if (b < 0x20 || b > 0x7E || Reserved.Contains((char)b, StringComparison.Ordinal))
+                {
                     builder.Append('%').Append(HexDigits[b >> 4]).Append(HexDigits[b & 0xF]);
+                }
                 else
+                {
                     builder.Append((char)b);
+                }
             }
             return builder.ToString();
         }

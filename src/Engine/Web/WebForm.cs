@@ -37,7 +37,10 @@ public sealed class WebForm
         ArgumentException.ThrowIfNullOrEmpty(fileName);
         ArgumentException.ThrowIfNullOrEmpty(mimeType);
         if (mimeType.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
             throw new ArgumentException("The MIME type must not contain line breaks.", nameof(mimeType));
+        }
+
         _parts.Add(new Part(fieldName, contents.ToArray(), fileName, mimeType));
         _hasFiles = true;
     }
@@ -51,7 +54,10 @@ public sealed class WebForm
         foreach (var part in _parts)
         {
             if (builder.Length > 0)
+            {
                 builder.Append('&');
+            }
+
             builder.Append(WebEscaper.EscapeForm(part.Name)).Append('=')
                 .Append(WebEscaper.EscapeForm(Encoding.UTF8.GetString(part.Contents)));
         }

@@ -102,9 +102,15 @@ public sealed class WebRequest : IDisposable
         ArgumentNullException.ThrowIfNull(value);
         ThrowIfSent();
         if (!IsToken(name))
+        {
             throw new ArgumentException("A header name must be a non-empty HTTP token.", nameof(name));
+        }
+
         if (value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
+        {
             throw new ArgumentException("A header value must not contain line breaks or NUL.", nameof(value));
+        }
+
         _headers.RemoveAll(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         _headers.Add(new(name, value));
     }
@@ -113,7 +119,10 @@ public sealed class WebRequest : IDisposable
     public Task SendAsync()
     {
         if (_sending is not null)
+        {
             throw new InvalidOperationException("The request was already sent.");
+        }
+
         _sending = RunAsync();
         return _sending;
     }
@@ -131,9 +140,13 @@ public sealed class WebRequest : IDisposable
             _ =>
             {
                 if (context is null)
+                {
                     Deliver(completed);
+                }
                 else
+                {
                     context.Post(_ => Deliver(completed), null);
+                }
             },
             CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously,
@@ -144,7 +157,9 @@ public sealed class WebRequest : IDisposable
     public void EnsureSuccess()
     {
         if (Result != WebRequestResult.Success)
+        {
             throw new WebRequestException(Error ?? "The request has not completed.", Result, ResponseCode);
+        }
     }
 
     public void Dispose() => _abort.Cancel();
@@ -239,7 +254,10 @@ public sealed class WebRequest : IDisposable
     {
         var limit = MaxResponseBytes;
         if (content.Headers.ContentLength > limit)
+        {
             return null;
+        }
+
         using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var body = new MemoryStream();
         var chunk = new byte[16 * 1024];
@@ -247,7 +265,10 @@ public sealed class WebRequest : IDisposable
         {
             var read = await stream.ReadAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, limit + 1 - body.Length)), token).ConfigureAwait(false);
             if (read == 0)
+            {
                 break;
+            }
+
             body.Write(chunk, 0, read);
             idle.CancelAfter(ReceiveTimeout);
         }
@@ -260,14 +281,21 @@ public sealed class WebRequest : IDisposable
     {
         var exact = url.AsSpan().IndexOfAnyExceptInRange('!', '~') < 0 && !url.Contains('#', StringComparison.Ordinal);
         if (!exact)
+        {
             return Uri.TryCreate(url, UriKind.Absolute, out uri) && IsHttp(uri);
+        }
 
         var options = new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true };
         if (!Uri.TryCreate(url, options, out uri) || !IsHttp(uri))
+        {
             return false;
+        }
         // "http://host" and "http://host?q" still ask for the root path.
         if (!uri.PathAndQuery.StartsWith('/'))
+        {
             uri = new Uri(uri.GetLeftPart(UriPartial.Authority) + "/" + uri.PathAndQuery, options);
+        }
+
         return true;
     }
 
@@ -284,12 +312,16 @@ public sealed class WebRequest : IDisposable
         {
             content = new ByteArrayContent(_body);
             if (_contentType is not null)
+            {
                 content.Headers.TryAddWithoutValidation("Content-Type", _contentType);
+            }
         }
         foreach (var (name, value) in _headers)
         {
             if (message.Headers.TryAddWithoutValidation(name, value))
+            {
                 continue;
+            }
             // A content header (Content-Type and the like) belongs to the body and replaces the body's own.
             content ??= new ByteArrayContent([]);
             content.Headers.Remove(name);
@@ -309,17 +341,24 @@ public sealed class WebRequest : IDisposable
     private void ThrowIfSent()
     {
         if (_sending is not null)
+        {
             throw new InvalidOperationException("The request was already sent; set its headers and limits before.");
+        }
     }
 
     private static bool IsToken(string name)
     {
         if (name.Length == 0)
+        {
             return false;
+        }
+
         foreach (var c in name)
         {
             if (!char.IsAsciiLetterOrDigit(c) && !"!#$%&'*+-.^_`|~".Contains(c, StringComparison.Ordinal))
+            {
                 return false;
+            }
         }
         return true;
     }

@@ -26,14 +26,20 @@ public sealed class WebResponseBody
         var bytes = Data.Span;
         var preamble = _encoding.Preamble;
         if (preamble.Length > 0 && bytes.StartsWith(preamble))
+        {
             bytes = bytes[preamble.Length..];
+        }
+
         return _encoding.GetString(bytes);
     }
 
     private static Encoding EncodingFor(string? charset)
     {
         if (string.IsNullOrWhiteSpace(charset))
+        {
             return Encoding.UTF8;
+        }
+
         try
         {
             return Encoding.GetEncoding(charset.Trim().Trim('"'));

@@ -24,7 +24,10 @@ internal static class BuiltInResources
     {
         ArgumentNullException.ThrowIfNull(name);
         if (name.Length == 0 || name is "." or ".." || name.IndexOfAny(['/', '\\']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
             throw new FormatException($"\"{name}\" is not a data-asset name (a plain file name without folders).");
+        }
+
         return Path.Combine(folder, name + ".json");
     }
 
@@ -67,7 +70,9 @@ internal static class BuiltInResources
         foreach (var part in parts)
         {
             if (part.Length == 0 || part is "." or ".." || part.Contains('\\', StringComparison.Ordinal) || part.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            {
                 throw new FormatException($"\"{name}\" is not a resource name (plain names separated by \"/\").");
+            }
         }
         return Path.Combine([Folder, .. parts]) + extension;
     }

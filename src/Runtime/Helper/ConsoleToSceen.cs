@@ -43,7 +43,10 @@ public sealed class ConsoleToSceen : SceneComponent
     public void Log(string logString, string stackTrace, LogLevel type)
     {
         if (!isOpen || !showTypes.Contains(type))
+        {
             return;
+        }
+
         var joined = string.Concat(logString, stackTrace);
         foreach (var piece in joined.Split('\n'))
         {
@@ -60,10 +63,15 @@ public sealed class ConsoleToSceen : SceneComponent
         }
 
         if (_lines.Count > maxLines)
+        {
             _lines.RemoveRange(0, _lines.Count - maxLines);
+        }
+
         _logStr = string.Join('\n', _lines);
         if (_label is not null)
+        {
             _label.Text = _logStr;
+        }
     }
 
     protected override void OnWake()
@@ -93,12 +101,17 @@ public sealed class ConsoleToSceen : SceneComponent
     private void Apply()
     {
         if (_label is null)
+        {
             return;
+        }
+
         _label.Color = fontColor;
         _label.FontSize = Math.Clamp(fontSize, 1, 500);
         _label.Text = _logStr;
         var width = EngineHost.Current.Screen.Width;
         if (_label.Rect.Width != width)
+        {
             _label.Rect.SetWidth(width);
+        }
     }
 }

@@ -53,7 +53,10 @@ public sealed class DeploymentKeySet
         var domainBytes = Check(domain, 12, 8, "Domain");
         CheckDesKey(Check(secretKey, 12, 8, "SecretKey"), "SecretKey");
         if (packagePublicKey is not null)
+        {
             CheckPublicKey(packagePublicKey);
+        }
+
         return new DeploymentKeySet(civ, ckey, domainBytes, secretKey, packagePublicKey);
     }
 
@@ -75,7 +78,10 @@ public sealed class DeploymentKeySet
             throw new FormatException("Deployment keys: the text is not a JSON object of four texts.");
         }
         if (members is null)
+        {
             throw new FormatException("Deployment keys: the text is not a JSON object of four texts.");
+        }
+
         return Create(Member(members, "CIV"), Member(members, "CKEY"), Member(members, "Domain"), Member(members, "SecretKey"),
             members.GetValueOrDefault(PackagePublicKeyName));
     }
@@ -104,7 +110,10 @@ public sealed class DeploymentKeySet
             ["SecretKey"] = SecretKey,
         };
         if (PackagePublicKey is not null)
+        {
             members[PackagePublicKeyName] = PackagePublicKey;
+        }
+
         return JsonHelper.ToJson(members);
     }
 
@@ -120,7 +129,10 @@ public sealed class DeploymentKeySet
     {
         var bytes = new byte[byteCount + 2];
         if (text.Length != length || !Convert.TryFromBase64String(text, bytes, out var written) || written != byteCount)
+        {
             throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Deployment keys: \"{name}\" must be {length} characters of standard Base64 holding {byteCount} bytes."));
+        }
+
         return bytes.AsSpan(0, byteCount).ToArray();
     }
 
@@ -131,7 +143,9 @@ public sealed class DeploymentKeySet
             using var key = ECDsa.Create();
             key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(text), out var read);
             if (!string.Equals(key.ExportParameters(false).Curve.Oid.Value, P256Oid, StringComparison.Ordinal))
+            {
                 throw new FormatException();
+            }
         }
         catch (Exception e) when (e is FormatException or CryptographicException)
         {
@@ -142,7 +156,9 @@ public sealed class DeploymentKeySet
     private static void CheckDesKey(byte[] key, string name)
     {
         if (DES.IsWeakKey(key) || DES.IsSemiWeakKey(key))
+        {
             throw new FormatException($"Deployment keys: \"{name}\" is a weak DES key.");
+        }
     }
 
     private static byte[] RandomDesKey()
@@ -151,7 +167,9 @@ public sealed class DeploymentKeySet
         {
             var key = RandomNumberGenerator.GetBytes(8);
             if (!DES.IsWeakKey(key) && !DES.IsSemiWeakKey(key))
+            {
                 return key;
+            }
         }
     }
 }

@@ -22,7 +22,10 @@ public static class DeploymentKeys
         {
             var current = Volatile.Read(ref _current);
             if (current is not null)
+            {
                 return current;
+            }
+
             lock (Gate)
             {
                 _current ??= DeploymentKeySet.Load(ResolvePath(Environment.GetEnvironmentVariable, BuiltInResources.Folder));
@@ -38,7 +41,10 @@ public static class DeploymentKeys
         lock (Gate)
         {
             if (_current is not null && !ReferenceEquals(_current, keys))
+            {
                 throw new InvalidOperationException("The deployment keys were already read; install them before first use.");
+            }
+
             _current = keys;
         }
     }
@@ -50,9 +56,15 @@ public static class DeploymentKeys
         for (var i = 0; i < args.Count; i++)
         {
             if (!string.Equals(args[i], CommandLineOption, StringComparison.Ordinal))
+            {
                 continue;
+            }
+
             if (i + 1 >= args.Count)
+            {
                 throw new ArgumentException(CommandLineOption + " needs a file path after it.", nameof(args));
+            }
+
             Use(DeploymentKeySet.Load(args[i + 1]));
             return true;
         }
@@ -65,7 +77,10 @@ public static class DeploymentKeys
         var fromEnvironment = environment(PathVariable);
         var path = string.IsNullOrWhiteSpace(fromEnvironment) ? Path.Combine(resourcesFolder, FileName) : fromEnvironment;
         if (!File.Exists(path))
+        {
             throw new InvalidOperationException($"No deployment keys: \"{path}\" does not exist (set {PathVariable} or ship {FileName} in the built-in resources).");
+        }
+
         return path;
     }
 }

@@ -51,7 +51,10 @@ public static class EncryptionHelper
         var keyText = string.IsNullOrEmpty(sKey) ? DeploymentKeys.Current.Ckey : sKey;
         var key = new byte[9];
         if (!Convert.TryFromBase64String(keyText, key, out var written) || written != 8)
+        {
             throw new ArgumentException("The DES key text must be standard Base64 holding exactly 8 bytes.", nameof(sKey));
+        }
+
         var des = DES.Create();
         try
         {

@@ -30,7 +30,9 @@ public sealed class FPSCalc : SceneComponent
     public static void SetFpsVisible(bool visible)
     {
         if (_ins is not null)
+        {
             _ins.ShowFPS = visible;
+        }
     }
 
     protected override void OnWake() => _ins = this;
@@ -64,15 +66,22 @@ public sealed class FPSCalc : SceneComponent
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_ins, this))
+        {
             _ins = null;
+        }
     }
 
     private void Refresh()
     {
         if (bb is null)
+        {
             return;
+        }
+
         bb.Owner.SetActive(ShowFPS);
         if (ShowFPS)
+        {
             bb.Text = "FPS:" + fps.ToString("f2", CultureInfo.InvariantCulture);
+        }
     }
 }

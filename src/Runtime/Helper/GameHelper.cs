@@ -40,7 +40,9 @@ public static partial class GameHelper
             var x = ParseVersionPart(partsA[i]);
             var y = i < partsB.Length ? ParseVersionPart(partsB[i]) : 0;
             if (x != y)
+            {
                 return (int)Math.Clamp((long)x - y, int.MinValue, int.MaxValue);
+            }
         }
         return 0;
     }
@@ -139,11 +141,20 @@ public static partial class GameHelper
         newLv = currlv;
         newExp = currExp;
         if (limitLevel == 0)
+        {
             limitLevel = exps.Count;
+        }
+
         if (currlv >= limitLevel)
+        {
             return;
+        }
+
         if (currlv < 1)
+        {
             throw new ArgumentOutOfRangeException(nameof(currlv), currlv, "Levels count from 1.");
+        }
+
         var need = ExpToNext(exps, newLv);
         newExp = currExp + addExp;
         while (IsLevelUp(need, newExp, newLv, limitLevel))
@@ -160,7 +171,10 @@ public static partial class GameHelper
     {
         CheckPeriod(perSeconds);
         if (currSp >= maxSp)
+        {
             return currSp;
+        }
+
         var elapsed = (DayWatcher.Now - lastCalTime).TotalSeconds;
         var gained = Math.Truncate(elapsed / perSeconds);
         return (int)Math.Clamp(Math.Min(currSp + gained, maxSp), int.MinValue, int.MaxValue);
@@ -175,7 +189,10 @@ public static partial class GameHelper
         CheckPeriod(perSeconds);
         var now = DayWatcher.Now;
         if (currSp >= maxSp)
+        {
             return now;
+        }
+
         var elapsed = (long)Math.Truncate((now - lastCalTime).TotalSeconds);
         return now.AddSeconds(-(elapsed % perSeconds));
     }
@@ -239,14 +256,19 @@ public static partial class GameHelper
     private static int ExpToNext(List<int> exps, int level)
     {
         if (level > exps.Count)
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The experience table has {exps.Count} entries; level {level} needs entry {level}."), nameof(exps));
+        }
+
         return exps[level - 1];
     }
 
     private static void CheckPeriod(int perSeconds)
     {
         if (perSeconds <= 0)
+        {
             throw new ArgumentOutOfRangeException(nameof(perSeconds), perSeconds, "Seconds per stamina point must be 1 or more.");
+        }
     }
 
     private static string CleanVersion(string version) => version.Replace("v", string.Empty, StringComparison.Ordinal).Trim();
@@ -265,7 +287,9 @@ public static partial class GameHelper
         for (var i = 0; i < count; i++)
         {
             if (!ReferenceEquals(hits[i].Collider!.Owner, ignoreObj))
+            {
                 return hits[i];
+            }
         }
         return default;
     }

@@ -12,9 +12,15 @@ public static class SignAuthHelper
     public static string GenerateSign(string privateKey, string uri, long timestamp)
     {
         if (string.IsNullOrWhiteSpace(privateKey))
+        {
             throw new ArgumentNullException(nameof(privateKey));
+        }
+
         if (string.IsNullOrWhiteSpace(uri))
+        {
             throw new ArgumentNullException(nameof(uri));
+        }
+
         var text = privateKey + uri + timestamp.ToString(CultureInfo.InvariantCulture);
         return Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text)));
     }
@@ -23,7 +29,10 @@ public static class SignAuthHelper
     public static bool ValidateSign(string privateKey, string uri, long timestamp, string sign)
     {
         if (string.IsNullOrWhiteSpace(sign))
+        {
             return false;
+        }
+
         var expected = Encoding.ASCII.GetBytes(GenerateSign(privateKey, uri, timestamp));
         var given = Encoding.UTF8.GetBytes(sign.ToLowerInvariant());
         return CryptographicOperations.FixedTimeEquals(expected, given);

@@ -11,7 +11,10 @@ public static class StringHashHelper
         ArgumentNullException.ThrowIfNull(str);
         long h = 0;
         foreach (var c in str)
+        {
             h = unchecked((h * 1723969) + ((c >> 8) * 1313) + (c & 0xFF));
+        }
+
         return h;
     }
 
@@ -19,7 +22,10 @@ public static class StringHashHelper
     public static int Mode(string strText, int mode)
     {
         if (mode <= 0)
+        {
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "string mode < 0: {0} {1}", strText, mode));
+        }
+
         return (int)((ulong)GetLongHashCode(strText) % (ulong)mode);
     }
 }

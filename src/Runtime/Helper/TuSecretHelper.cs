@@ -30,7 +30,10 @@ public static class TuSecretHelper
     public static string? Encode(string? plainText)
     {
         if (string.IsNullOrEmpty(plainText) || IsEncoded(plainText))
+        {
             return plainText;
+        }
+
         Span<byte> seed = stackalloc byte[SeedSize];
         RandomNumberGenerator.Fill(seed);
         return Encode(plainText, seed);
@@ -54,7 +57,10 @@ public static class TuSecretHelper
     public static string? Decode(string? value)
     {
         if (!IsEncoded(value))
+        {
             return value;
+        }
+
         return TryDecode(value, out var result) ? result : throw new FormatException("Invalid TuSecret.");
     }
 
@@ -63,24 +69,34 @@ public static class TuSecretHelper
     {
         result = null;
         if (!IsEncoded(value))
+        {
             return false;
+        }
 
         var encoded = value.AsSpan(Prefix.Length);
         var rented = ArrayPool<byte>.Shared.Rent((encoded.Length / 4 * 3) + 3);
         try
         {
             if (!Convert.TryFromBase64Chars(encoded, rented, out var length) || length < OverheadSize)
+            {
                 return false;
+            }
+
             var block = rented.AsSpan(0, length);
             var n = BinaryPrimitives.ReadInt32LittleEndian(block[SeedSize..]);
             if (n < 0 || (long)n + OverheadSize != length)
+            {
                 return false;
+            }
 
             var seed = block[..SeedSize];
             var data = block.Slice(HeaderSize, n);
             Xor(data, data, seed);
             if (Checksum(seed, data) != BinaryPrimitives.ReadUInt32LittleEndian(block[(HeaderSize + n)..]))
+            {
                 return false;
+            }
+
             result = Encoding.UTF8.GetString(data);
             return true;
         }
@@ -104,7 +120,9 @@ public static class TuSecretHelper
             SHA256.HashData(blockInput, stream);
             var count = Math.Min(StreamSize, input.Length - offset);
             for (var i = 0; i < count; i++)
+            {
                 output[offset + i] = (byte)(input[offset + i] ^ stream[i]);
+            }
         }
         CryptographicOperations.ZeroMemory(stream);
     }
@@ -114,9 +132,15 @@ public static class TuSecretHelper
     {
         var hash = 2166136261u;
         foreach (var b in seed)
+        {
             hash = (hash ^ b) * 16777619u;
+        }
+
         foreach (var b in clear)
+        {
             hash = (hash ^ b) * 16777619u;
+        }
+
         return hash;
     }
 }

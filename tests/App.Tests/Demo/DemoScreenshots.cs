@@ -26,7 +26,9 @@ public sealed class DemoScreenshots : IDisposable
     public void Dispose()
     {
         if (_keep is null)
+        {
             Directory.Delete(_folder, recursive: true);
+        }
     }
 
     [Fact]
@@ -73,7 +75,9 @@ public sealed class DemoScreenshots : IDisposable
         Shoot(rig, "settings");
 
         foreach (var name in Pictures)
+        {
             Assert.True(File.Exists(Path.Combine(_folder, name + ".png")), name + " was not saved");
+        }
     }
 
     private static string Describe(StartupRig rig, string stage) =>

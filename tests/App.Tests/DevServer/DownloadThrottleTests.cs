@@ -24,7 +24,10 @@ public sealed class TheDownloadThrottleSharesOneRate
         var throttle = new DownloadThrottle(0);
 
         for (var i = 0; i < 3; i++)
+        {
             Assert.Equal(Zero, throttle.Book(1 << 20, Zero));
+        }
+
         Assert.True(throttle.WaitAsync(1 << 20, CancellationToken.None).IsCompletedSuccessfully);
     }
 

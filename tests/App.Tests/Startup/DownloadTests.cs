@@ -130,7 +130,10 @@ public sealed class TheDownloadAsksOnMobileDataAndStopsOnBadBundles
         Assert.True(rig.RunUntil(() =>
         {
             if (rig.Loading.txt_des!.Text is { Length: > 0 } caption && (captions.Count == 0 || captions[^1] != caption))
+            {
                 captions.Add(caption);
+            }
+
             return rig.MainScreenShown;
         }), Describe(rig));
 

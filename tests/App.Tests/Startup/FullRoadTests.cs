@@ -39,7 +39,10 @@ public sealed class StartUpDownloadsLoadsTheCodeAndShowsTheMainTemplate : IDispo
 
         Assert.True(_rig.RunUntil(() => SceneManagerHasMain() && _rig.Log.Count(e => e.Text == "Game: main screen shown") == 2), Describe());
         foreach (var bundle in _rig.Manifest.Bundles)
+        {
             Assert.Equal(1, _rig.Served(bundle.Name));
+        }
+
         Assert.Equal("Tu v1.0.0", StartupRig.LabelAt("Main/Windows/UILogin/Title"));
     }
 

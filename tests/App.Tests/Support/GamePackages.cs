@@ -61,7 +61,9 @@ internal static class GamePackages
     {
         Directory.CreateDirectory(target);
         foreach (var file in Directory.GetFiles(folder))
+        {
             File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        }
     }
 
     private static (string, PackageManifest) Build(ContentVariant variant)

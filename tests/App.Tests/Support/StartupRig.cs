@@ -6,9 +6,9 @@ using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Platform;
 using Tu.Engine.Raylib;
-using Tu.Engine.Text;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
+using Tu.Engine.Text;
 using Tu.Engine.UI;
 
 namespace Tu.Shell.Tests.Support;
@@ -106,7 +106,10 @@ internal sealed class StartupRig : IDisposable
         while (!done())
         {
             if (Host.HasQuit || clock.Elapsed > Limit)
+            {
                 return false;
+            }
+
             Host.Step();
             Thread.Sleep(1);
         }
@@ -137,7 +140,10 @@ internal sealed class StartupRig : IDisposable
     {
         Host.Dispose();
         if (_options.Window)
+        {
             Font.Default = null;
+        }
+
         _log.Dispose();
         Task.Run(() => Server.DisposeAsync().AsTask()).GetAwaiter().GetResult();
         ResetStatics();
@@ -152,7 +158,10 @@ internal sealed class StartupRig : IDisposable
         SynchronizationContext.SetSynchronizationContext(null);
         IEngineBackend backend = _options.Window ? new WindowBackend(1280, 720) : new HeadlessBackend();
         if (_options.Window)
+        {
             Font.Default = PlayerFont.Value;
+        }
+
         var host = new EngineHost(backend, new EngineHostOptions
         {
             Paced = false,

@@ -117,9 +117,14 @@ public sealed class UiServicesShowOnScreen : IDisposable
             }
 
             if (ink && !inBand)
+            {
                 bands.Add((y, y, reddish));
+            }
             else if (ink)
+            {
                 bands[^1] = (bands[^1].Top, y, bands[^1].Reddish || reddish);
+            }
+
             inBand = ink;
         }
 

@@ -19,7 +19,10 @@ public sealed class UiDrawsInTheWindowAsLaidOut : IDisposable
     {
         var blocks = new Color32[9];
         for (var i = 0; i < 9; i++)
+        {
             blocks[i] = new Color32((byte)(40 + (i * 25)), (byte)(240 - (i * 20)), (byte)((i % 3) * 100), 255);
+        }
+
         var texture = new Texture("blocks", 30, 30) { Filter = TextureFilter.Point };
         for (var y = 0; y < 30; y++)
         {
@@ -96,15 +99,23 @@ public sealed class UiDrawsInTheWindowAsLaidOut : IDisposable
         {
             var ink = false;
             for (var x = 40; x < 340 && !ink; x++)
+            {
                 ink = shot.GetPixel(x, y).R > 150;
+            }
+
             if (ink && !inBand)
+            {
                 bands++;
+            }
+
             inBand = ink;
         }
         Assert.True(label.LineCount >= 3, "the paragraph should wrap onto several lines, got " + label.LineCount);
         Assert.Equal(label.LineCount, bands);
         for (var x = 341; x < 640; x += 7)
+        {
             Assert.Equal(WindowUi.Background, shot.GetPixel(x, 60));
+        }
     }
 
     [Fact]
@@ -180,7 +191,9 @@ public sealed class UiDrawsInTheWindowAsLaidOut : IDisposable
         for (var y = 40; y < 440; y++)
         {
             if (shot.GetPixel(320, y) == color)
+            {
                 return y;
+            }
         }
         return -1;
     }

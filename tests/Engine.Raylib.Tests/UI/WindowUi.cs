@@ -37,7 +37,9 @@ internal sealed class WindowUi : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Host.Step();
+        }
     }
 
     /// <summary>The last presented frame.</summary>

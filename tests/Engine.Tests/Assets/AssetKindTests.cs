@@ -47,7 +47,9 @@ public sealed class AssetKindTests : IDisposable
         {
             _host.Step();
             if (!operation.IsDone)
+            {
                 Thread.Sleep(1);
+            }
         }
 
         Assert.True(operation.Status == AssetStatus.Succeeded, operation.Error ?? "not done");

@@ -11,7 +11,10 @@ internal static class Frames
         {
             library.Update();
             if (operation.IsDone)
+            {
                 return frame;
+            }
+
             Thread.Sleep(2);
         }
 

@@ -54,7 +54,9 @@ public sealed class HostModeTests : IDisposable
         Assert.Equal([true], finished);
         Assert.Equal(downloader.TotalDownloadBytes, lastBytes);
         foreach (var bundle in _fixture.Manifest.Bundles)
+        {
             Assert.Equal(1, _server.Requests[bundle.Name]);
+        }
 
         var text = Frames.Done(library, package.LoadAsset("configs_config"));
         Assert.Equal("[game]\nname=tu\n", text.GetAsset<TextAsset>()!.Text);
@@ -215,7 +217,10 @@ public sealed class HostModeTests : IDisposable
     public void NeverMoreFilesInFlightThanTheParallelCount()
     {
         for (var i = 0; i < 8; i++)
+        {
             _fixture.Write($"sounds/s{i}.bytes", new string('x', 100 + i));
+        }
+
         _fixture.Build();
         var (library, package) = Start();
         UpdateToServerVersion(library, package);

@@ -42,7 +42,9 @@ public sealed class FrameAllocationTests
         for (var x = 0; x < 20; x++)
         {
             for (var y = 0; y < 10; y++)
+            {
                 grid.SetTile(x, y, tile);
+            }
         }
         grid.Owner.AddComponent<TileGridRenderer>();
         host.Step(3);
@@ -71,7 +73,9 @@ public sealed class FrameAllocationTests
     private static IEnumerator Forever()
     {
         while (true)
+        {
             yield return null;
+        }
     }
 
     private sealed class Busy : SceneComponent

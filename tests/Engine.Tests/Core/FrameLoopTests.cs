@@ -136,7 +136,10 @@ public sealed class FrameLoopTests
 
         var shades = new List<byte>();
         foreach (var vertex in backend.LastDrawList.Vertices)
+        {
             shades.Add(vertex.Color.R);
+        }
+
         Assert.Equal([1, 1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 2], shades);
     }
 
@@ -175,13 +178,18 @@ public sealed class FrameLoopTests
         public void Render(RenderContext context)
         {
             if (_armed)
+            {
                 Log!.Add("render");
+            }
         }
 
         protected override void OnUpdate()
         {
             if (!_armed)
+            {
                 return;
+            }
+
             Log!.Add("update");
             SynchronizationContext.Current!.Post(_ => Log.Add("drain"), null);
             _doomed!.Owner.Destroy();
@@ -190,7 +198,9 @@ public sealed class FrameLoopTests
         protected override void OnLateUpdate()
         {
             if (_armed)
+            {
                 Log!.Add("late");
+            }
         }
 
         private IEnumerator Routine()
@@ -216,7 +226,9 @@ public sealed class FrameLoopTests
         protected override void OnUpdate()
         {
             if (--Frames == 0)
+            {
                 Backend!.CloseRequested = true;
+            }
         }
     }
 

@@ -71,7 +71,10 @@ public sealed class FrameSystemsRunAtTheirPointsOfTheFrame
         private void Record(string point)
         {
             if (Throw)
+            {
                 throw new InvalidOperationException("broken system");
+            }
+
             log.Add(name + ":" + point);
         }
     }

@@ -71,7 +71,9 @@ public sealed class CastGoldenTests
 
         AssertHit(collider, hits, count, new Vector2(px, py), new Vector2(nx, ny), distance);
         if (count == 1 && direction != Vector2.Zero)
+        {
             Approx.Equal(origin + (Vector2.Normalize(direction) * distance), hits[0].Centroid, "centroid");
+        }
     }
 
     [Fact]

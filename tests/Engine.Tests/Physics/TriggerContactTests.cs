@@ -176,7 +176,9 @@ public sealed class TriggerContactTests
         protected override void OnUpdate()
         {
             if (Target is { } target)
+            {
                 Transform.Position = target;
+            }
         }
     }
 }

@@ -191,7 +191,10 @@ public sealed class EngineRandomTests
         EngineRandom.InitState(7);
         var seen = new HashSet<int>();
         for (var i = 0; i < 2000; i++)
+        {
             seen.Add(EngineRandom.Range(-2, 3));
+        }
+
         Assert.Equal([-2, -1, 0, 1, 2], seen.Order());
         Assert.Equal(5, EngineRandom.Range(5, 5));
         Assert.Throws<ArgumentOutOfRangeException>(() => EngineRandom.Range(5, 4));

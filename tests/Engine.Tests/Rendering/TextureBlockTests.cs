@@ -11,7 +11,9 @@ public sealed class TextureBlocksCountRowsFromTheBottom
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
+            {
                 SetBottomUp(texture, x, y, new Color32((byte)x, (byte)y, 7, 255));
+            }
         }
         return texture;
     }

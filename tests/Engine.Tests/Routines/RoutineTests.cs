@@ -206,7 +206,10 @@ public sealed class RoutineTests : IDisposable
             while (true)
             {
                 if (_runner.Log.Contains("stop me"))
+                {
                     self()!.Stop();
+                }
+
                 yield return null;
             }
         }
@@ -222,7 +225,9 @@ public sealed class RoutineTests : IDisposable
         {
             _runner.Log.Add(i.ToString());
             if (i < count - 1)
+            {
                 yield return null;
+            }
         }
     }
 

@@ -61,7 +61,9 @@ public sealed class ComponentLifecycleTests : IDisposable
         first.OnHook = (self, hook) =>
         {
             if (hook == "Update")
+            {
                 second.Owner.Destroy();
+            }
         };
 
         _host.Step();
@@ -132,7 +134,9 @@ public sealed class ComponentLifecycleTests : IDisposable
         host.OnHook = (self, hook) =>
         {
             if (hook == "Update" && target.GetComponent<Recorder>() is null)
+            {
                 target.AddComponent<Recorder>();
+            }
         };
 
         _host.Step();
@@ -194,7 +198,9 @@ public sealed class ComponentLifecycleTests : IDisposable
         failing.OnHook = (_, hook) =>
         {
             if (hook == "Update")
+            {
                 throw new InvalidOperationException("boom");
+            }
         };
 
         _host.Step();

@@ -23,7 +23,9 @@ public static class OnWorker
         thread.Start();
         thread.Join();
         if (error is not null)
+        {
             throw new AggregateException(error);
+        }
     }
 
     public static Exception? Catch(Action action)

@@ -18,7 +18,9 @@ public sealed class TestHost : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Host.Step();
+        }
     }
 
     public void Dispose() => Host.Dispose();

@@ -26,7 +26,10 @@ internal sealed class FixedAdvanceFontFace(string name, Func<int, bool> has, int
     {
         Rendered.Add((codepoint, pixelSize));
         if (codepoint == ' ')
+        {
             return new GlyphBitmap(0, 0, 0, 0, AdvanceFor(pixelSize), []);
+        }
+
         var width = pixelSize / 2;
         var height = GetLineMetrics(pixelSize).Ascent;
         var coverage = new byte[width * height];

@@ -68,7 +68,9 @@ public class GlyphAtlasAddsGlyphsOnDemand
         var atlas = new GlyphAtlas("t", 64);
         var placed = new List<AtlasGlyph>();
         for (var c = 'A'; c < 'A' + 20; c++)
+        {
             placed.Add(atlas.GetGlyph(_face, c, 20)); // 10×15 each: 5 per shelf, 3 shelves per page
+        }
 
         Assert.Equal(2, atlas.Pages.Count);
         Assert.Equal(15, placed.Count(g => ReferenceEquals(g.Page, atlas.Pages[0])));
@@ -77,7 +79,9 @@ public class GlyphAtlasAddsGlyphsOnDemand
             foreach (var b in placed)
             {
                 if (!a.Equals(b) && ReferenceEquals(a.Page, b.Page))
+                {
                     Assert.False(a.UvMin.X < b.UvMax.X && b.UvMin.X < a.UvMax.X && a.UvMin.Y < b.UvMax.Y && b.UvMin.Y < a.UvMax.Y, $"{a} overlaps {b}");
+                }
             }
         }
     }

@@ -19,7 +19,10 @@ internal static class SfntBuilder
         BinaryPrimitives.WriteUInt16BigEndian(hhea.AsSpan(34), metrics);
         var hmtx = new byte[4 * metrics];
         for (var g = 0; g < metrics; g++)
+        {
             BinaryPrimitives.WriteUInt16BigEndian(hmtx.AsSpan(4 * g), (ushort)(500 + (10 * g)));
+        }
+
         var cmap = new byte[12 + cmapSubtable.Length];
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
         BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
@@ -40,7 +43,10 @@ internal static class SfntBuilder
         {
             var record = file.AsSpan(12 + (16 * i));
             for (var c = 0; c < 4; c++)
+            {
                 record[c] = (byte)tables[i].Tag[c];
+            }
+
             BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)offset);
             BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)tables[i].Data.Length);
             tables[i].Data.CopyTo(file, offset);
@@ -76,7 +82,9 @@ internal static class SfntBuilder
                 var at = rangeOffsets + (2 * i);
                 BinaryPrimitives.WriteUInt16BigEndian(span[at..], (ushort)(glyphArray + (2 * nextGlyph) - at));
                 foreach (var id in ids)
+                {
                     BinaryPrimitives.WriteUInt16BigEndian(span[(glyphArray + (2 * nextGlyph++))..], id);
+                }
             }
         }
         return table;

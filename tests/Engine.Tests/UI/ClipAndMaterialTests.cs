@@ -93,7 +93,10 @@ public sealed class ClipsAndMaterialsShapeWhatIsDrawn : IDisposable
         var area = 0f;
         var v = _scene.Backend.LastDrawList.Vertices;
         for (var i = 0; i < v.Length; i += 3)
+        {
             area += MathF.Abs(((v[i + 1].Position.X - v[i].Position.X) * (v[i + 2].Position.Y - v[i].Position.Y)) - ((v[i + 2].Position.X - v[i].Position.X) * (v[i + 1].Position.Y - v[i].Position.Y))) / 2f;
+        }
+
         var hole = isCircle == 0f ? 200f * 200f : MathF.PI * 100f * 100f;
         Assert.Equal((800f * 600f) - hole, area, 480000f * (isCircle == 0f ? 1e-5f : 5e-3f));
     }
@@ -146,7 +149,9 @@ public sealed class ClipsAndMaterialsShapeWhatIsDrawn : IDisposable
             foreach (ref var v in mesh.Vertices)
             {
                 if (v.Position.Y > 0)
+                {
                     v.Color = new Color32(255, 0, 0, 255);
+                }
             }
         }
     }

@@ -38,7 +38,10 @@ public sealed class LabelsBuildFourVerticesPerCharacter : IDisposable
         Assert.Equal(new Vector3(-89, 35, 0), v[2].Position);
         Assert.Equal(new Vector3(-99, 35, 0), v[3].Position);
         for (var i = 8; i < 12; i++)
+        {
             Assert.Equal(v[8].Position, v[i].Position);
+        }
+
         Assert.Equal(new Vector3(-99, 30, 0), v[(4 * label.Text.IndexOf('d')) + 0].Position);
         Assert.Equal(6 * label.Text.Length, label.Mesh.Indices.Length);
         Assert.Equal([0, 11], label.Lines.Select(l => l.FirstCharacter));

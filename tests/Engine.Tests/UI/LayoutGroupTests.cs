@@ -125,7 +125,10 @@ public sealed class LayoutGroupsPlaceTheirChildren : IDisposable
         layout.LimitCount = 2;
         var cells = new UiRect[5];
         for (var i = 0; i < cells.Length; i++)
+        {
             cells[i] = UiRect.CreateObject("cell" + i, grid);
+        }
+
         _scene.Step();
         Assert.Equal(new Vector2(0, 0), TopLeftIn(grid, cells[0]));
         Assert.Equal(new Vector2(110, 0), TopLeftIn(grid, cells[1]));

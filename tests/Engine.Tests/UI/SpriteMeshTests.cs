@@ -103,9 +103,13 @@ public sealed class SpriteViewsBuildTheMeshOfTheirMode : IDisposable
         Assert.Equal(new Vector2(x0, y0), quad.Min);
         Assert.Equal(new Vector2(x1, y1), quad.Max);
         if (direction == FillDirection.Horizontal)
+        {
             Assert.Equal((uvFrom, uvTo), (quad.UvTopLeft.X, quad.UvBottomRight.X));
+        }
         else
+        {
             Assert.Equal((uvFrom, uvTo), (quad.UvTopLeft.Y, quad.UvBottomRight.Y));
+        }
     }
 
     [Theory]
@@ -126,7 +130,9 @@ public sealed class SpriteViewsBuildTheMeshOfTheirMode : IDisposable
         var area = Area(view.Mesh);
         Assert.InRange(area, 0f, 6000f);
         if (amount is 0.25f or 0.5f)
+        {
             Assert.Equal(6000f * amount, area, 2);
+        }
     }
 
     [Fact]

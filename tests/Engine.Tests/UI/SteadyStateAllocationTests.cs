@@ -52,7 +52,10 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
         void Work()
         {
             for (var i = 0; i < 20; i++)
+            {
                 router.RaycastAll(new Vector2(300 + (i * 10), 300), hits, consultFilters: true);
+            }
+
             foreach (var label in labels)
             {
                 label.Rect.SetWidth(label.Rect.Width == 100 ? 90 : 100);
@@ -74,7 +77,10 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
         Work();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 10; i++)
+        {
             Work();
+        }
+
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(context.DrawList.Vertices.Length > 0);
     }

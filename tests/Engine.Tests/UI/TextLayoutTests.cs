@@ -49,7 +49,10 @@ public sealed class TextLayoutWrapsAlignsAndKeepsOneQuadPerCharacter
         Assert.Equal(new Vector2(1, 0), glyphs[0].TopLeft);
         Assert.Equal(new Vector2(10, 15), glyphs[0].Size);
         for (var i = 1; i <= 3; i++)
+        {
             Assert.Equal(GlyphKind.Tag, glyphs[i].Kind);
+        }
+
         Assert.True(glyphs[2].IsEmpty);
         Assert.Equal(new Vector2(12, 15), glyphs[2].TopLeft);
         Assert.Equal(new Vector2(11, 15), glyphs[4].Size);

@@ -33,7 +33,9 @@ internal sealed class UiScene : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Host.Step();
+        }
     }
 
     /// <summary>A child rectangle with point anchors at the parent's centre.</summary>
@@ -58,7 +60,9 @@ internal sealed class UiScene : IDisposable
         for (var i = 0; i + 2 < vertices.Length; i += 3)
         {
             if (Inside(screen, vertices[i].Position, vertices[i + 1].Position, vertices[i + 2].Position))
+            {
                 found = vertices[i].Color;
+            }
         }
         return found;
     }

@@ -48,7 +48,10 @@ public sealed class WebViewShowsPagesThroughItsDriver : IDisposable
         _view.Driver = driver;
         var asked = 0;
         if (answer is { } a)
+        {
             _view.ShouldClose = _ => { asked++; return a; };
+        }
+
         _view.Show(false, WebViewEdge.None, 0f);
 
         _view.RequestClose();

@@ -141,13 +141,19 @@ public sealed class AudioChannelTests : AudioTestBase
             Step();
             var playing = effect.IsPlaying();
             if (playing && !wasPlaying)
+            {
                 starts.Add(frame / 10f);
+            }
+
             wasPlaying = playing;
         }
         Assert.True(starts.Count >= 5);
         Assert.InRange(starts[0], 3f, 6.2f);
         for (var i = 1; i < starts.Count; i++)
+        {
             Assert.InRange(starts[i] - starts[i - 1], 1.9f, 5.2f);
+        }
+
         Assert.InRange(effect.Interval, 2f, 5f);
 
         obj.SetActive(false);

@@ -27,7 +27,9 @@ public sealed class AudioManagerTests : AudioTestBase
         var loads = _pending.ToArray();
         _pending.Clear();
         foreach (var (name, done) in loads)
+        {
             done(_clips.GetValueOrDefault(name), true);
+        }
     }
 
     [Fact]

@@ -84,7 +84,10 @@ public class VoiceCompressionFormatTests
     {
         var input = new byte[5000];
         for (var i = 0; i < input.Length; i++)
+        {
             input[i] = (byte)(i % 7);
+        }
+
         var packed = VoiceChatUtils.ZlibCompress(input);
         Assert.Equal("78DA", Convert.ToHexString(packed, 0, 2));
         Assert.True(packed.Length < 100);

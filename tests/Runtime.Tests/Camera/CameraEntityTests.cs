@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tu.Engine.Physics;
 using Tu.Engine.Core;
+using Tu.Engine.Physics;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Framework.Tests.Support;

@@ -50,7 +50,9 @@ public sealed class ConsoleToSceenKeepsTheLastLogLines : EngineTestBase
     {
         var console = Open(LogLevel.Info);
         for (var i = 0; i < 51; i++)
+        {
             console.Log("line " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), string.Empty, LogLevel.Info);
+        }
 
         Assert.Equal(50, console.Lines.Count);
         Assert.Equal("line 1", console.Lines[0]);

@@ -141,7 +141,10 @@ public sealed class GameHelperEngineTests
         using var rig = new EngineRig();
         var caster = new SceneObject("caster");
         for (var i = 0; i < 49; i++)
+        {
             caster.AddComponent<CircleCollider2D>().Radius = 0.1f + (i * 0.01f);
+        }
+
         var target = new SceneObject("target");
         target.Transform.Position = new Vector3(3, 0, 0);
         var collider = target.AddComponent<CircleCollider2D>();

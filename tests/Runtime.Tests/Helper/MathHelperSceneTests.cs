@@ -151,7 +151,9 @@ public sealed class MathHelperSceneTests
         using var rig = new EngineRig();
         SphereCollider? last = null;
         for (var i = 0; i < 200; i++)
+        {
             last = Sphere("s" + i, new Vector3(0, 0, 10 - (i * 0.04f)), 20, layer: 0);
+        }
 
         Assert.Same(last, MathHelper.GetNearestUnit(Vector3.Zero, 1, LayerMask.All));
     }

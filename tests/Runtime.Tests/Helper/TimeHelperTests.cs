@@ -1,5 +1,5 @@
-using Tu.Framework.Tests.Support;
 using Tu.Engine.Time;
+using Tu.Framework.Tests.Support;
 using Tu.Helper;
 
 namespace Tu.Framework.Tests.Helper;

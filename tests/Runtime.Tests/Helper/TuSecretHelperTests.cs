@@ -97,7 +97,9 @@ public sealed class TuSecretHelperScramblesSettingsTexts
         Assert.False(TuSecretHelper.TryDecode(text, out var result), why);
         Assert.Null(result);
         if (TuSecretHelper.IsEncoded(text))
+        {
             Assert.Equal("Invalid TuSecret.", Assert.Throws<FormatException>(() => TuSecretHelper.Decode(text)).Message);
+        }
     }
 
     private static string Tagged(byte[] valid, Action<byte[]> change)

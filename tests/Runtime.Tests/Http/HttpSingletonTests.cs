@@ -1,5 +1,5 @@
-using Tu.Engine.Scenes;
 using System.Text;
+using Tu.Engine.Scenes;
 using Tu.Engine.Web;
 using Tu.Framework.Tests.Support;
 
@@ -79,7 +79,10 @@ public sealed class HttpSingletonAwaitableForms
         using var server = LoopbackHttpServer.Start(200, "q");
         var form = new Dictionary<string, string>();
         for (var i = 0; i < pairs.Length; i += 2)
+        {
             form[pairs[i]] = pairs[i + 1];
+        }
+
         Assert.Equal(server.BaseUrl + expected, HttpSingleton.BuildQueryUrl(server.BaseUrl + path, form));
         Assert.Equal("q", await HttpSingleton.GetAsync(server.BaseUrl + path, form));
         Assert.True(server.Received.TryDequeue(out var received));

@@ -61,7 +61,10 @@ public sealed class WebRequestReportsTheFourOutcomes
             var buffer = new byte[4096];
             var seen = string.Empty;
             while (!seen.Contains("\r\n\r\n", StringComparison.Ordinal))
+            {
                 seen += Encoding.ASCII.GetString(buffer, 0, await stream.ReadAsync(buffer));
+            }
+
             await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 100\r\n\r\nhello"u8.ToArray());
         });
         using var request = WebRequest.Get($"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/");

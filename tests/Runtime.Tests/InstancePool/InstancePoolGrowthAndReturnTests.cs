@@ -74,7 +74,10 @@ public sealed class InstancePoolGrowthAndReturnTests : EngineTestBase
         var robbed = NewPool("robbed");
         robbed.Init(_bullet, 2);
         foreach (var free in Children(robbed.Owner))
+        {
             free.Destroy();
+        }
+
         var got = robbed.Get();
         Assert.False(got.IsDestroyed);
         Assert.True(got.ActiveSelf);

@@ -35,7 +35,9 @@ public sealed class LanguageChoiceTable
         foreach (var (saved, named, logged) in Saves)
         {
             foreach (var (culture, system) in Systems)
+            {
                 data.Add(saved, culture, named ?? system, logged);
+            }
         }
         return data;
     }

@@ -39,7 +39,9 @@ public sealed class LocalizationSingletonTests : PackagedDataTestBase
         foreach (var saved in saves)
         {
             foreach (var (culture, language) in systems)
+            {
                 data.Add(saved, culture, saved == "traditional" ? saved : language);
+            }
         }
         return data;
     }
@@ -49,7 +51,10 @@ public sealed class LocalizationSingletonTests : PackagedDataTestBase
     public void TheLanguageIsTheSavedOneWhenValidElseTheSystemsChoice(string? saved, string culture, string expected)
     {
         if (saved is not null)
+        {
             Preferences.SetString(LocalizationSingleton.LanguageSaveKey, saved);
+        }
+
         CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(culture);
         using var capture = EngineConsole.BeginCapture();
 

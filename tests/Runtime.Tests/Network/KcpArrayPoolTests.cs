@@ -26,15 +26,15 @@ public sealed class KcpArrayPoolTests
     /// <summary>Two engines with windows of 8 on a pool, joined directly (every datagram arrives in the next step).</summary>
     private sealed class PooledPair : IDisposable
     {
-        private readonly List<byte[]> toA = [];
-        private readonly List<byte[]> toB = [];
-        private readonly byte[] destination = new byte[4096];
-        private uint now;
+        private readonly List<byte[]> _toA = [];
+        private readonly List<byte[]> _toB = [];
+        private readonly byte[] _destination = new byte[4096];
+        private uint _now;
 
         public PooledPair(ArrayPool<byte> pool)
         {
-            A = new Kcp(1, (buffer, count) => toB.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
-            B = new Kcp(2, (buffer, count) => toA.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
+            A = new Kcp(1, (buffer, count) => _toB.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
+            B = new Kcp(2, (buffer, count) => _toA.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()), pool);
             foreach (var kcp in new[] { A, B })
             {
                 kcp.SetWindowSize(8, 8);
@@ -50,31 +50,31 @@ public sealed class KcpArrayPoolTests
 
         public void Step(int messages)
         {
-            now += 10;
-            foreach (var datagram in toB.ToList())
+            _now += 10;
+            foreach (var datagram in _toB.ToList())
             {
                 B.Input(datagram);
             }
 
-            foreach (var datagram in toA.ToList())
+            foreach (var datagram in _toA.ToList())
             {
                 A.Input(datagram);
             }
 
-            toA.Clear();
-            toB.Clear();
+            _toA.Clear();
+            _toB.Clear();
             for (var i = 0; i < messages; i++)
             {
                 A.Send(new byte[1000]);
             }
 
-            while (B.Receive(destination) >= 0)
+            while (B.Receive(_destination) >= 0)
             {
                 Received++;
             }
 
-            A.Update(now);
-            B.Update(now);
+            A.Update(_now);
+            B.Update(_now);
         }
 
         public void Dispose()

@@ -11,8 +11,8 @@ internal readonly record struct KcpTraceEntry(uint Time, bool FromA, int Datagra
 /// </summary>
 internal sealed class KcpLink : IDisposable
 {
-    private readonly List<(uint At, int Seq, bool ToA, byte[] Bytes, int Datagram)> inFlight = [];
-    private int sequence;
+    private readonly List<(uint At, int Seq, bool ToA, byte[] Bytes, int Datagram)> _inFlight = [];
+    private int _sequence;
 
     public KcpLink(Action<Kcp> configure, Func<bool, int, byte[], uint[]>? policy = null)
     {
@@ -46,8 +46,8 @@ internal sealed class KcpLink : IDisposable
     public void Step(uint ms, Action? act = null)
     {
         Now += ms;
-        var due = inFlight.Where(d => d.At <= Now).OrderBy(d => d.At).ThenBy(d => d.Seq).ToList();
-        inFlight.RemoveAll(d => d.At <= Now);
+        var due = _inFlight.Where(d => d.At <= Now).OrderBy(d => d.At).ThenBy(d => d.Seq).ToList();
+        _inFlight.RemoveAll(d => d.At <= Now);
         foreach (var datagram in due)
         {
             foreach (var header in Parse(datagram.Bytes))
@@ -112,7 +112,7 @@ internal sealed class KcpLink : IDisposable
         OnSend?.Invoke(sender, bytes);
         foreach (var delay in Policy(fromA, index, bytes))
         {
-            inFlight.Add((Now + delay, sequence++, !fromA, bytes, index));
+            _inFlight.Add((Now + delay, _sequence++, !fromA, bytes, index));
         }
     }
 }

@@ -7,14 +7,14 @@ namespace Tu.Framework.Tests.Network;
 [Collection(ProcessStateCollection.Name)]
 public sealed class SessionCallTests : NetWorld
 {
-    private readonly Dictionary<string, TaskCompletionSource> gates = [];
+    private readonly Dictionary<string, TaskCompletionSource> _gates = [];
 
     public SessionCallTests()
     {
         StartNetwork();
         HandlerLog.PingRun = async (_, request, response) =>
         {
-            if (request.Text is { } text && gates.TryGetValue(text, out var gate))
+            if (request.Text is { } text && _gates.TryGetValue(text, out var gate))
             {
                 await gate.Task;
             }
@@ -27,17 +27,17 @@ public sealed class SessionCallTests : NetWorld
     public void TwoCallsUseRpcIdsOneAndTwoAndEachGetsItsOwnAnswerOutOfOrder()
     {
         var session = Connect();
-        gates["a"] = new();
-        gates["b"] = new();
+        _gates["a"] = new();
+        _gates["b"] = new();
         var first = session.Call(new PingRequest { Text = "a" });
         var second = session.Call(new PingRequest { Text = "b" });
         Until(() => HandlerLog.Lines.Count == 2);
         Assert.Equal(["ping 1 a -1", "ping 2 b -1"], HandlerLog.Lines);
 
-        gates["b"].SetResult();
+        _gates["b"].SetResult();
         Until(() => second.IsCompleted);
         Assert.False(first.IsCompleted);
-        gates["a"].SetResult();
+        _gates["a"].SetResult();
         Until(() => first.IsCompleted);
 
         Assert.Equal((1, "re a", 0), Answer(Done(first)));
@@ -62,7 +62,7 @@ public sealed class SessionCallTests : NetWorld
     public void UnknownRpcIdLeavesPendingCallsAlone()
     {
         var session = Connect();
-        gates["slow"] = new();
+        _gates["slow"] = new();
         var call = session.Call(new PingRequest { Text = "slow" });
 
         Assert.False(session.OnResponse(new PingResponse { RpcId = 99 }));
@@ -74,7 +74,7 @@ public sealed class SessionCallTests : NetWorld
     public void CancelledCallReturnsAResponseWithErrorCancelAndTheLateAnswerIsRefused()
     {
         var session = Connect();
-        gates["held"] = new();
+        _gates["held"] = new();
         using var cancel = new CancellationTokenSource();
         var call = session.Call(new PingRequest { Text = "held" }, cancel.Token);
         Until(() => HandlerLog.Lines.Count == 1);
@@ -86,7 +86,7 @@ public sealed class SessionCallTests : NetWorld
 
         var refused = new List<bool>();
         HandlerLog.OnRead = (s, m) => refused.Add(s.OnResponse((IResponse)m!));
-        gates["held"].SetResult();
+        _gates["held"].SetResult();
         Until(() => refused.Count == 1);
         Assert.False(refused[0]);
     }
@@ -95,7 +95,7 @@ public sealed class SessionCallTests : NetWorld
     public void CancelFromAnotherThreadRunsOnTheCallersContext()
     {
         var session = Connect();
-        gates["held"] = new();
+        _gates["held"] = new();
         using var cancel = new CancellationTokenSource();
         var call = session.Call(new PingRequest { Text = "held" }, cancel.Token);
 
@@ -124,7 +124,7 @@ public sealed class SessionCallTests : NetWorld
     {
         var session = Connect();
         ServerSession().RemoveTuComponent<SessionAcceptTimeoutComponent>();
-        gates["never"] = new();
+        _gates["never"] = new();
         var timed = session.Call(new PingRequest { Text = "never" }, 1000);
         var untimed = session.Call(new PingRequest { Text = "never" });
         Until(() => HandlerLog.Lines.Count == 2);
@@ -159,7 +159,7 @@ public sealed class SessionCallTests : NetWorld
     public void DisposeFailsEveryPendingCallWithTheSessionError()
     {
         var session = Connect();
-        gates["x"] = new();
+        _gates["x"] = new();
         var first = session.Call(new PingRequest { Text = "x" });
         var second = session.Call(new PingRequest { Text = "x" }, CancellationToken.None);
         var id = session.Id;
@@ -177,7 +177,7 @@ public sealed class SessionCallTests : NetWorld
         Assert.True(session.IsDisposed);
         Assert.Empty(Client.GetChildren());
         Assert.IsType<RpcException>(Failure(session.Call(new PingRequest())));
-        gates["x"].SetResult();
+        _gates["x"].SetResult();
         Frame();
         Frame();
     }
@@ -186,7 +186,7 @@ public sealed class SessionCallTests : NetWorld
     public void ChannelFailureClosesTheSessionWithItsCode()
     {
         var session = Connect();
-        gates["x"] = new();
+        _gates["x"] = new();
         var call = session.Call(new PingRequest { Text = "x" });
         Until(() => HandlerLog.Lines.Count == 1);
 
@@ -201,7 +201,7 @@ public sealed class SessionCallTests : NetWorld
     public void DestroyingTheComponentFailsPendingCallsAndClosesTheService()
     {
         var session = Connect();
-        gates["x"] = new();
+        _gates["x"] = new();
         var call = session.Call(new PingRequest { Text = "x" });
         var service = Client.AService!;
 

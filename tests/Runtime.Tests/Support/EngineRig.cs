@@ -23,7 +23,9 @@ internal sealed class EngineRig : IDisposable
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
+        {
             Host.Step();
+        }
     }
 
     public void Dispose()

@@ -114,7 +114,10 @@ public abstract class PackagedDataTestBase : EngineTestBase
         for (var frame = 0; frame < maxFrames; frame++)
         {
             if (done())
+            {
                 return;
+            }
+
             Step();
             Thread.Sleep(1);
         }

@@ -27,7 +27,10 @@ internal sealed class QueueSynchronizationContext : SynchronizationContext
             SetSynchronizationContext(previous);
         }
         if (!_queue.TryTake(out var item, Guard))
+        {
             throw new InvalidOperationException("Nothing was posted to the context.");
+        }
+
         item.Callback(item.State);
     }
 }

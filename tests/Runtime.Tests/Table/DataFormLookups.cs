@@ -9,7 +9,10 @@ public sealed class DataFormLookups
     {
         var map = new OrderedDictionary<int, BaseData>();
         foreach (var (key, row) in rows)
+        {
             map.Add(key, row);
+        }
+
         var form = new DataForm(typeof(ItemData));
         form.ReadData(map);
         return form;

@@ -35,7 +35,10 @@ internal static class DialogScene
         var playback = root.AddComponent<ClipPlayback>();
         var panel = Child(root, "Panel");
         if (withClip)
+        {
             playback.Player.Add(new Clip("bg-panel").Animate("Panel", ClipProperty.Scale, 0, Curve.Line(0f, 0.8f, ClipSeconds, 1f)));
+        }
+
         var box = root.AddComponent<UIMessageBox>();
         box.title = Child(panel, "Title").AddComponent<PlainLabel>();
         box.message = Child(panel, "Message").AddComponent<PlainLabel>();

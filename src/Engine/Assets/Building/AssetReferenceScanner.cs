@@ -44,11 +44,17 @@ public static class AssetReferenceScanner
                 }
 
                 foreach (var member in element.EnumerateObject())
+                {
                     Visit(member.Value, found);
+                }
+
                 break;
             case JsonValueKind.Array:
                 foreach (var item in element.EnumerateArray())
+                {
                     Visit(item, found);
+                }
+
                 break;
         }
     }
@@ -61,7 +67,9 @@ public static class AssetReferenceScanner
         {
             count++;
             if ((member.NameEquals(DataAssetReader.ReferenceKey) || member.NameEquals(FieldCodec.AssetKey)) && member.Value.ValueKind == JsonValueKind.String)
+            {
                 address = member.Value.GetString();
+            }
         }
 
         return count == 1 ? address : null;

@@ -15,25 +15,40 @@ public static class AuthoringScanner
     public static IReadOnlyList<Item> Scan(string root)
     {
         if (!Directory.Exists(root))
+        {
             throw new DirectoryNotFoundException($"Authoring folder '{root}' does not exist.");
+        }
+
         var items = new List<Item>();
         var addresses = new HashSet<string>(StringComparer.Ordinal);
         foreach (var groupFolder in Directory.GetDirectories(root).Order(StringComparer.Ordinal))
         {
             var group = System.IO.Path.GetFileName(groupFolder);
             if (group.StartsWith('.'))
+            {
                 continue;
+            }
+
             foreach (var file in Directory.GetFiles(groupFolder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var relative = System.IO.Path.GetRelativePath(groupFolder, file).Replace('\\', '/');
                 if (relative.Split('/').Any(part => part.StartsWith('.')))
+                {
                     continue;
+                }
+
                 var (name, kind) = Classify(file);
                 if (kind is null)
+                {
                     continue;
+                }
+
                 var address = group + "_" + name;
                 if (!addresses.Add(address))
+                {
                     throw new InvalidDataException($"Two files of group '{group}' have the asset name '{name}' ({relative}).");
+                }
+
                 var slash = relative.IndexOf('/', StringComparison.Ordinal);
                 var bundleKey = slash < 0 ? address : group + "_" + relative[..slash];
                 var resolvedKind = kind.Value == AssetKind.Texture && File.Exists(AtlasFileOf(file)) ? AssetKind.Atlas : kind.Value;
@@ -49,11 +64,16 @@ public static class AuthoringScanner
     {
         var fileName = System.IO.Path.GetFileName(path);
         if (fileName.EndsWith(".meta", StringComparison.OrdinalIgnoreCase) || fileName.EndsWith(".atlas.json", StringComparison.OrdinalIgnoreCase))
+        {
             return (fileName, null);
+        }
+
         foreach (var (suffix, kind) in CompoundSuffixes)
         {
             if (fileName.EndsWith(suffix, StringComparison.OrdinalIgnoreCase) && fileName.Length > suffix.Length)
+            {
                 return (fileName[..^suffix.Length], kind);
+            }
         }
 
         var extension = System.IO.Path.GetExtension(fileName).ToLowerInvariant();

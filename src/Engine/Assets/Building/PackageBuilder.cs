@@ -32,7 +32,10 @@ public static class PackageBuilder
             var name = sha[..32] + ".bundle";
             var path = Path.Combine(output, name);
             if (!File.Exists(path))
+            {
                 AtomicFile.Write(path, bytes);
+            }
+
             built.Add((group.Key, name, bytes.Length, sha));
             bundleNames[group.Key] = name;
         }
@@ -65,11 +68,20 @@ public static class PackageBuilder
             {
                 var separator = reference.LastIndexOf(AssetPackage.SubAssetSeparator);
                 if (!byAddress.TryGetValue(reference, out var target) && (separator <= 0 || !byAddress.TryGetValue(reference[..separator], out target)))
+                {
                     throw new InvalidDataException($"'{item.Entry}' refers to asset '{reference}', which is not in the authoring folder.");
+                }
+
                 if (string.Equals(target.BundleKey, item.BundleKey, StringComparison.Ordinal))
+                {
                     continue;
+                }
+
                 if (!result.TryGetValue(item.BundleKey, out var keys))
+                {
                     result[item.BundleKey] = keys = new HashSet<string>(StringComparer.Ordinal);
+                }
+
                 keys.Add(target.BundleKey);
             }
         }
@@ -87,7 +99,9 @@ public static class PackageBuilder
             {
                 AddEntry(archive, written, item.Entry, item.Path);
                 if (item.Kind == AssetKind.Atlas)
+                {
                     AddEntry(archive, written, AuthoringScanner.AtlasFileOf(item.Entry), AuthoringScanner.AtlasFileOf(item.Path));
+                }
             }
         }
 
@@ -97,7 +111,10 @@ public static class PackageBuilder
     private static void AddEntry(ZipArchive archive, HashSet<string> written, string entryName, string path)
     {
         if (!written.Add(entryName))
+        {
             return;
+        }
+
         var entry = archive.CreateEntry(entryName, CompressionLevel.Optimal);
         entry.LastWriteTime = EntryTime;
         using var target = entry.Open();
@@ -109,9 +126,15 @@ public static class PackageBuilder
     {
         var text = new StringBuilder();
         foreach (var bundle in bundles)
+        {
             text.Append(bundle.Sha256).Append('\n');
+        }
+
         foreach (var asset in assets)
+        {
             text.Append(asset.Address).Append(' ').Append(asset.Bundle).Append('\n');
+        }
+
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 }

@@ -25,15 +25,30 @@ internal static partial class FieldCodec
     public static bool IsSupported(Type type)
     {
         if (type.IsByRefLike || type.IsPointer || type.IsByRef || type.ContainsGenericParameters)
+        {
             return false;
+        }
+
         if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
             return IsSupported(underlying);
+        }
+
         if (IsScalar(type) || type.IsEnum)
+        {
             return true;
+        }
+
         if (ElementType(type) is { } element)
+        {
             return IsSupported(element);
+        }
+
         if (type.IsValueType || typeof(Delegate).IsAssignableFrom(type) || type == typeof(Type) || type.IsArray)
+        {
             return false;
+        }
+
         return true;
     }
 
@@ -42,17 +57,32 @@ internal static partial class FieldCodec
         if (json.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null)
+            {
                 throw context.Error(path, "null is not a value of " + type.Name + ".");
+            }
+
             return null;
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
             type = underlying;
+        }
+
         if (IsScalar(type))
+        {
             return ReadScalar(json, type, context, path);
+        }
+
         if (type.IsEnum)
+        {
             return ReadEnum(json, type, context, path);
+        }
+
         if (ElementType(type) is { } element)
+        {
             return ReadList(json, type, element, context, path);
+        }
+
         if (type == typeof(Curve))
         {
             return ReadCurve(json, context, path);
@@ -90,13 +120,19 @@ internal static partial class FieldCodec
             case byte or sbyte or short or ushort or int or uint or long: writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture)); return;
         }
         if (Nullable.GetUnderlyingType(type) is { } underlying)
+        {
             type = underlying;
+        }
+
         if (ElementType(type) is { } element && value is IEnumerable items)
         {
             writer.WriteStartArray();
             var index = 0;
             foreach (var item in items)
+            {
                 Write(writer, item, element, context, path + "[" + (index++).ToString(CultureInfo.InvariantCulture) + "]");
+            }
+
             writer.WriteEndArray();
             return;
         }
@@ -118,27 +154,42 @@ internal static partial class FieldCodec
     private static Type? ElementType(Type type)
     {
         if (type.IsArray)
+        {
             return type.GetArrayRank() == 1 ? type.GetElementType() : null;
+        }
+
         if (!type.IsGenericType)
+        {
             return null;
+        }
+
         var definition = type.GetGenericTypeDefinition();
         if (definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>)
             || definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>) || definition == typeof(IEnumerable<>))
+        {
             return type.GetGenericArguments()[0];
+        }
+
         return null;
     }
 
     private static object ReadScalar(JsonElement json, Type type, ReadContext context, string path)
     {
         if (type == typeof(string))
+        {
             return json.ValueKind == JsonValueKind.String ? json.GetString()! : throw Expected(context, path, "a string", json);
+        }
+
         if (type == typeof(bool))
+        {
             return json.ValueKind switch
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,
                 _ => throw Expected(context, path, "true or false", json),
             };
+        }
+
         if (type == typeof(char))
         {
             var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : null;
@@ -148,13 +199,22 @@ internal static partial class FieldCodec
         {
             var d = ReadFloating(json, context, path);
             if (double.IsFinite(d) && Math.Abs(d) > float.MaxValue)
+            {
                 throw context.Error(path, d.ToString("R", CultureInfo.InvariantCulture) + " is out of the range of a float.");
+            }
+
             return (float)d;
         }
         if (type == typeof(double))
+        {
             return ReadFloating(json, context, path);
+        }
+
         if (type == typeof(decimal))
+        {
             return json.ValueKind == JsonValueKind.Number && json.TryGetDecimal(out var m) ? m : throw Expected(context, path, "a decimal number", json);
+        }
+
         if (type == typeof(Vector2))
         {
             var n = ReadNumbers(json, 2, context, path);
@@ -176,18 +236,30 @@ internal static partial class FieldCodec
             return new Quaternion(n[0], n[1], n[2], n[3]);
         }
         if (type == typeof(Color32))
+        {
             return ReadColor(json, context, path);
+        }
+
         return ReadInteger(json, type, context, path);
     }
 
     private static object ReadInteger(JsonElement json, Type type, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Number)
+        {
             throw Expected(context, path, "an integer", json);
+        }
+
         if (type == typeof(ulong))
+        {
             return json.TryGetUInt64(out var u) ? u : throw Expected(context, path, "an integer from 0 to " + ulong.MaxValue.ToString(CultureInfo.InvariantCulture), json);
+        }
+
         if (!json.TryGetInt64(out var value))
+        {
             throw Expected(context, path, "an integer", json);
+        }
+
         try
         {
             return Convert.ChangeType(value, type, CultureInfo.InvariantCulture);
@@ -201,7 +273,10 @@ internal static partial class FieldCodec
     private static double ReadFloating(JsonElement json, ReadContext context, string path)
     {
         if (json.ValueKind == JsonValueKind.Number)
+        {
             return json.GetDouble();
+        }
+
         if (json.ValueKind == JsonValueKind.String)
         {
             switch (json.GetString())
@@ -217,13 +292,19 @@ internal static partial class FieldCodec
     private static float[] ReadNumbers(JsonElement json, int count, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
             throw Expected(context, path, "an array of " + count.ToString(CultureInfo.InvariantCulture) + " numbers", json);
+        }
+
         var numbers = new float[count];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number)
+            {
                 throw Expected(context, path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]", "a number", item);
+            }
+
             numbers[i++] = item.GetSingle();
         }
         return numbers;
@@ -233,23 +314,35 @@ internal static partial class FieldCodec
     {
         var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : string.Empty;
         if (text.Length is 7 or 9 && text[0] == '#' && Color32.TryParseHex(text.AsSpan(1), out var color))
+        {
             return color;
+        }
+
         throw Expected(context, path, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", json);
     }
 
     private static object ReadEnum(JsonElement json, Type type, ReadContext context, string path)
     {
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var number))
+        {
             return Enum.ToObject(type, number);
+        }
+
         if (json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var parsed))
+        {
             return parsed;
+        }
+
         throw Expected(context, path, "a member of " + type.Name + " (" + string.Join(", ", Enum.GetNames(type)) + ")", json);
     }
 
     private static object ReadList(JsonElement json, Type type, Type element, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Array)
+        {
             throw Expected(context, path, "an array", json);
+        }
+
         var count = json.GetArrayLength();
         IList list = type.IsArray ? Array.CreateInstance(element, count) : (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element), count)!;
         var i = 0;
@@ -257,9 +350,14 @@ internal static partial class FieldCodec
         {
             var value = Read(item, element, context, path + "[" + i.ToString(CultureInfo.InvariantCulture) + "]");
             if (type.IsArray)
+            {
                 list[i] = value;
+            }
             else
+            {
                 list.Add(value);
+            }
+
             i++;
         }
         return list;
@@ -268,13 +366,22 @@ internal static partial class FieldCodec
     private static object ReadReference(JsonElement json, Type type, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
+        {
             throw Expected(context, path, "{\"ref\": id} or {\"asset\": \"address\"}", json);
+        }
+
         using var properties = json.EnumerateObject();
         if (!properties.MoveNext())
+        {
             throw Expected(context, path, "{\"ref\": id} or {\"asset\": \"address\"}", json);
+        }
+
         var property = properties.Current;
         if (properties.MoveNext())
+        {
             throw Expected(context, path, "an object with one key", json);
+        }
+
         var value = property.Name switch
         {
             RefKey when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var id) => context.ResolveReference(id, path),
@@ -283,9 +390,15 @@ internal static partial class FieldCodec
             _ => throw Expected(context, path, "{\"ref\": id} or {\"asset\": \"address\"}", json),
         };
         if (type == typeof(Transform) && value is SceneObject obj)
+        {
             return obj.Transform;
+        }
+
         if (!type.IsInstanceOfType(value))
+        {
             throw context.Error(path, "the " + property.Name + " is a " + value.GetType().FullName + ", which is not a " + type.FullName + ".");
+        }
+
         return value;
     }
 
@@ -310,24 +423,35 @@ internal static partial class FieldCodec
     private static void WriteFloating(Utf8JsonWriter writer, double value, bool finite)
     {
         if (finite)
+        {
             writer.WriteNumberValue(value);
+        }
         else
+        {
             writer.WriteStringValue(double.IsNaN(value) ? "NaN" : value > 0 ? "Infinity" : "-Infinity");
+        }
     }
 
     private static void WriteFloating(Utf8JsonWriter writer, float value, bool finite)
     {
         if (finite)
+        {
             writer.WriteNumberValue(value);
+        }
         else
+        {
             WriteFloating(writer, (double)value, false);
+        }
     }
 
     private static void WriteNumbers(Utf8JsonWriter writer, params ReadOnlySpan<float> numbers)
     {
         writer.WriteStartArray();
         foreach (var n in numbers)
+        {
             writer.WriteNumberValue(n);
+        }
+
         writer.WriteEndArray();
     }
 
@@ -335,9 +459,13 @@ internal static partial class FieldCodec
     {
         var name = value.ToString();
         if (name.Length > 0 && (char.IsAsciiDigit(name[0]) || name[0] == '-'))
+        {
             writer.WriteNumberValue(Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        }
         else
+        {
             writer.WriteStringValue(name);
+        }
     }
 
     private static string ColorText(Color32 c) =>

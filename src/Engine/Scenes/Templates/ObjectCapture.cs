@@ -24,12 +24,16 @@ internal sealed class ObjectCapture
         {
             var component = obj.ComponentAt(i);
             if (!component.IsDestroyed)
+            {
                 _context.Register(component, _nextId++);
+            }
         }
         foreach (var child in obj.ChildList)
         {
             if (!child.IsDestroyed)
+            {
                 AssignIds(child);
+            }
         }
     }
 
@@ -52,12 +56,16 @@ internal sealed class ObjectCapture
         {
             var component = obj.ComponentAt(i);
             if (!component.IsDestroyed)
+            {
                 node.Components.Add(CaptureComponent(component, path));
+            }
         }
         foreach (var child in obj.ChildList)
         {
             if (!child.IsDestroyed)
+            {
                 node.Children.Add(CaptureObject(child, path));
+            }
         }
         return node;
     }
@@ -81,7 +89,10 @@ internal sealed class ObjectCapture
         }
         using var document = JsonDocument.Parse(buffer.WrittenMemory);
         foreach (var field in document.RootElement.Clone().EnumerateObject())
+        {
             node.Fields.Add(new KeyValuePair<string, JsonElement>(field.Name, field.Value));
+        }
+
         return node;
     }
 }

@@ -43,7 +43,10 @@ internal sealed class ReadContext
     public object ResolveAsset(string address, Type type, string path)
     {
         if (_assets is null)
+        {
             throw Error(path, "asset '" + address + "' cannot be resolved: no asset resolver is installed.");
+        }
+
         object? asset;
         try
         {

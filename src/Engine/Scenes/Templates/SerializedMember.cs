@@ -42,7 +42,9 @@ internal sealed class SerializedMember
         foreach (var member in members)
         {
             if (string.Equals(member.Name, name, StringComparison.Ordinal))
+            {
                 return member;
+            }
         }
         return null;
     }
@@ -52,16 +54,23 @@ internal sealed class SerializedMember
     public void SetValue(object target, object? value)
     {
         if (_field is not null)
+        {
             _field.SetValue(target, value);
+        }
         else
+        {
             _property!.SetValue(target, value);
+        }
     }
 
     private static SerializedMember[] Discover(Type type)
     {
         var chain = new Stack<Type>();
         for (var t = type; t is not null && t != typeof(SceneComponent) && t != typeof(object); t = t.BaseType)
+        {
             chain.Push(t);
+        }
+
         var members = new List<SerializedMember>();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var t in chain)
@@ -69,12 +78,16 @@ internal sealed class SerializedMember
             foreach (var field in t.GetFields(flags))
             {
                 if (IsSerializedField(field))
+                {
                     Add(members, new SerializedMember(field));
+                }
             }
             foreach (var property in t.GetProperties(flags))
             {
                 if (IsSerializedProperty(property))
+                {
                     Add(members, new SerializedMember(property));
+                }
             }
         }
         return [.. members];
@@ -90,18 +103,30 @@ internal sealed class SerializedMember
     private static bool IsSerializedField(FieldInfo field)
     {
         if (field.IsInitOnly || field.IsLiteral || field.IsDefined(typeof(NonSerializedAttribute)) || field.IsDefined(typeof(NotSerializedAttribute)))
+        {
             return false;
+        }
+
         if (!field.IsPublic && !field.IsDefined(typeof(SerializedAttribute)))
+        {
             return false;
+        }
+
         return FieldCodec.IsSupported(field.FieldType);
     }
 
     private static bool IsSerializedProperty(PropertyInfo property)
     {
         if (property.GetIndexParameters().Length != 0 || property.IsDefined(typeof(NotSerializedAttribute)))
+        {
             return false;
+        }
+
         if (property.GetMethod is not { IsPublic: true } || property.SetMethod is not { IsPublic: true })
+        {
             return false;
+        }
+
         return FieldCodec.IsSupported(property.PropertyType);
     }
 }

@@ -28,9 +28,15 @@ internal sealed class TemplateBuilder
         _pending.Clear();
         var obj = CreateObject(root, null, string.Empty);
         foreach (var (component, _, _) in _pending)
+        {
             component.BindSiblings();
+        }
+
         foreach (var (component, node, path) in _pending)
+        {
             SetFields(component, node, path);
+        }
+
         return obj;
     }
 
@@ -43,9 +49,15 @@ internal sealed class TemplateBuilder
         obj.Transform.LocalRotation = node.Rotation;
         obj.Transform.LocalScale = node.Scale;
         if (parent is not null)
+        {
             obj.AttachTo(parent);
+        }
+
         if (node.Id is { } id)
+        {
             _targets[id] = obj;
+        }
+
         foreach (var componentNode in node.Components)
         {
             var componentPath = path + ":" + componentNode.TypeName;
@@ -53,11 +65,17 @@ internal sealed class TemplateBuilder
             component.SetEnabledSilently(componentNode.Enabled);
             obj.AddComponentEntry(component);
             if (componentNode.Id is { } componentId)
+            {
                 _targets[componentId] = component;
+            }
+
             _pending.Add((component, componentNode, componentPath));
         }
         foreach (var child in node.Children)
+        {
             CreateObject(child, obj, path);
+        }
+
         return obj;
     }
 

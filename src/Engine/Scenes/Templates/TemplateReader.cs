@@ -26,7 +26,10 @@ internal static class TemplateReader
         var root = ParseDocument(json, name);
         CheckHeader(root, TemplateFormat, name, ["format", "version", "root"]);
         if (!root.TryGetProperty("root", out var node))
+        {
             throw new TemplateException(name, "$", "the template has no \"root\" object.");
+        }
+
         var ids = new HashSet<int>();
         return ReadObject(node, name, string.Empty, ids);
     }
@@ -36,10 +39,16 @@ internal static class TemplateReader
         var root = ParseDocument(json, name);
         CheckHeader(root, SceneFormat, name, ["format", "version", "roots"]);
         if (!root.TryGetProperty("roots", out var roots) || roots.ValueKind != JsonValueKind.Array)
+        {
             throw new TemplateException(name, "$", "the scene file has no \"roots\" array.");
+        }
+
         var result = new List<ObjectNode>();
         foreach (var node in roots.EnumerateArray())
+        {
             result.Add(ReadObject(node, name, string.Empty, []));
+        }
+
         return result;
     }
 
@@ -62,18 +71,29 @@ internal static class TemplateReader
     private static void CheckHeader(JsonElement root, string format, string name, string[] keys)
     {
         if (root.ValueKind != JsonValueKind.Object)
+        {
             throw new TemplateException(name, "$", "expected a JSON object at the top.");
+        }
+
         CheckKeys(root, keys, name, "$");
         if (!root.TryGetProperty("format", out var f) || f.ValueKind != JsonValueKind.String || !string.Equals(f.GetString(), format, StringComparison.Ordinal))
+        {
             throw new TemplateException(name, "$", "\"format\" must be \"" + format + "\".");
+        }
+
         if (!root.TryGetProperty("version", out var v) || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var version) || version != Version)
+        {
             throw new TemplateException(name, "$", "\"version\" must be " + Version.ToString(CultureInfo.InvariantCulture) + ".");
+        }
     }
 
     private static ObjectNode ReadObject(JsonElement json, string template, string parentPath, HashSet<int> ids)
     {
         if (json.ValueKind != JsonValueKind.Object)
+        {
             throw new TemplateException(template, parentPath.Length == 0 ? "$" : parentPath, "expected an object node, found " + json.ValueKind + ".");
+        }
+
         var name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
             ? n.GetString()!
             : throw new TemplateException(template, parentPath.Length == 0 ? "$" : parentPath + "/?", "an object needs a \"name\" string.");
@@ -93,12 +113,16 @@ internal static class TemplateReader
         if (json.TryGetProperty("components", out var components))
         {
             foreach (var component in Array(components, template, path, "components"))
+            {
                 node.Components.Add(ReadComponent(component, template, path, ids));
+            }
         }
         if (json.TryGetProperty("children", out var children))
         {
             foreach (var child in Array(children, template, path, "children"))
+            {
                 node.Children.Add(ReadObject(child, template, path, ids));
+            }
         }
         return node;
     }
@@ -106,7 +130,10 @@ internal static class TemplateReader
     private static ComponentNode ReadComponent(JsonElement json, string template, string objectPath, HashSet<int> ids)
     {
         if (json.ValueKind != JsonValueKind.Object)
+        {
             throw new TemplateException(template, objectPath, "a component must be a JSON object.");
+        }
+
         var typeName = json.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String && t.GetString()!.Length > 0
             ? t.GetString()!
             : throw new TemplateException(template, objectPath, "a component needs a \"type\" string (the full type name).");
@@ -121,13 +148,18 @@ internal static class TemplateReader
         if (json.TryGetProperty("fields", out var fields))
         {
             if (fields.ValueKind != JsonValueKind.Object)
+            {
                 throw new TemplateException(template, path, "\"fields\" must be a JSON object.");
+            }
+
             foreach (var field in fields.EnumerateObject())
             {
                 foreach (var existing in node.Fields)
                 {
                     if (string.Equals(existing.Key, field.Name, StringComparison.Ordinal))
+                    {
                         throw new TemplateException(template, path + "." + field.Name, "the field appears twice.");
+                    }
                 }
                 node.Fields.Add(new KeyValuePair<string, JsonElement>(field.Name, field.Value));
             }
@@ -138,11 +170,20 @@ internal static class TemplateReader
     private static int? ReadId(JsonElement json, string template, string path, HashSet<int> ids)
     {
         if (!json.TryGetProperty("id", out var id))
+        {
             return null;
+        }
+
         if (id.ValueKind != JsonValueKind.Number || !id.TryGetInt32(out var value))
+        {
             throw new TemplateException(template, path, "\"id\" must be an integer.");
+        }
+
         if (!ids.Add(value))
+        {
             throw new TemplateException(template, path, "id " + value.ToString(CultureInfo.InvariantCulture) + " is used twice.");
+        }
+
         return value;
     }
 
@@ -151,7 +192,9 @@ internal static class TemplateReader
         foreach (var property in json.EnumerateObject())
         {
             if (System.Array.IndexOf(allowed, property.Name) < 0)
+            {
                 throw new TemplateException(template, path, "unknown key \"" + property.Name + "\" (allowed: " + string.Join(", ", allowed) + ").");
+            }
         }
     }
 
@@ -184,7 +227,10 @@ internal static class TemplateReader
         var n = Numbers(json, 4, template, path, "rotation");
         var q = new Quaternion(n[0], n[1], n[2], n[3]);
         if (q.LengthSquared() < 1e-12f)
+        {
             throw new TemplateException(template, path, "\"rotation\" must not be a zero quaternion.");
+        }
+
         return q;
     }
 
@@ -192,13 +238,19 @@ internal static class TemplateReader
     {
         var problem = "\"" + key + "\" must be an array of " + count.ToString(CultureInfo.InvariantCulture) + " finite numbers.";
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
             throw new TemplateException(template, path, problem);
+        }
+
         var numbers = new float[count];
         var i = 0;
         foreach (var item in json.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number || !float.IsFinite(numbers[i] = item.GetSingle()))
+            {
                 throw new TemplateException(template, path, problem);
+            }
+
             i++;
         }
         return numbers;

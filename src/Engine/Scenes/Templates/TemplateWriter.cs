@@ -30,7 +30,10 @@ internal static class TemplateWriter
         writer.WriteNumber("version", TemplateReader.Version);
         writer.WriteStartArray("roots");
         foreach (var root in roots)
+        {
             WriteObject(writer, root);
+        }
+
         writer.WriteEndArray();
     });
 
@@ -51,31 +54,58 @@ internal static class TemplateWriter
         writer.WriteStartObject();
         writer.WriteString("name", node.Name);
         if (node.Id is { } id)
+        {
             writer.WriteNumber("id", id);
+        }
+
         if (!string.Equals(node.Tag, SceneObject.DefaultTag, StringComparison.Ordinal))
+        {
             writer.WriteString("tag", node.Tag);
+        }
+
         if (node.Layer != 0)
+        {
             writer.WriteNumber("layer", node.Layer);
+        }
+
         if (!node.Active)
+        {
             writer.WriteBoolean("active", false);
+        }
+
         if (node.Position != Vector3.Zero)
+        {
             WriteNumbers(writer, "position", node.Position.X, node.Position.Y, node.Position.Z);
+        }
+
         if (node.Rotation != Quaternion.Identity)
+        {
             WriteNumbers(writer, "rotation", node.Rotation.X, node.Rotation.Y, node.Rotation.Z, node.Rotation.W);
+        }
+
         if (node.Scale != Vector3.One)
+        {
             WriteNumbers(writer, "scale", node.Scale.X, node.Scale.Y, node.Scale.Z);
+        }
+
         if (node.Components.Count > 0)
         {
             writer.WriteStartArray("components");
             foreach (var component in node.Components)
+            {
                 WriteComponent(writer, component);
+            }
+
             writer.WriteEndArray();
         }
         if (node.Children.Count > 0)
         {
             writer.WriteStartArray("children");
             foreach (var child in node.Children)
+            {
                 WriteObject(writer, child);
+            }
+
             writer.WriteEndArray();
         }
         writer.WriteEndObject();
@@ -86,9 +116,15 @@ internal static class TemplateWriter
         writer.WriteStartObject();
         writer.WriteString("type", node.TypeName);
         if (node.Id is { } id)
+        {
             writer.WriteNumber("id", id);
+        }
+
         if (!node.Enabled)
+        {
             writer.WriteBoolean("enabled", false);
+        }
+
         if (node.Fields.Count > 0)
         {
             writer.WriteStartObject("fields");
@@ -106,7 +142,10 @@ internal static class TemplateWriter
     {
         writer.WriteStartArray(key);
         foreach (var n in numbers)
+        {
             writer.WriteNumberValue(n);
+        }
+
         writer.WriteEndArray();
     }
 }

@@ -34,7 +34,10 @@ internal sealed class WriteContext
     public int AddExternal(object value, string path)
     {
         if (!KeepsExternals)
+        {
             throw new TemplateException(TemplateName, path, "refers to '" + value + "', which is outside the objects being written.");
+        }
+
         Externals.Add(value);
         return Externals.Count - 1;
     }
@@ -63,7 +66,10 @@ internal sealed class WriteContext
     public string AddressOf(object asset, string path)
     {
         if (_assets is null)
+        {
             throw new TemplateException(TemplateName, path, "holds a " + asset.GetType().FullName + ", which needs an asset resolver to be written.");
+        }
+
         return _assets.GetAddress(asset)
             ?? throw new TemplateException(TemplateName, path, "holds a " + asset.GetType().FullName + " that the asset resolver has no address for.");
     }

@@ -90,7 +90,10 @@ public sealed class ParticleEmitter : UiVisual
         _elapsed = 0f;
         _emitDebt = 0f;
         for (var i = 0; i < Burst; i++)
+        {
             Emit();
+        }
+
         MarkMeshDirty();
     }
 
@@ -99,7 +102,9 @@ public sealed class ParticleEmitter : UiVisual
     {
         _emitting = false;
         if (clear)
+        {
             Clear();
+        }
     }
 
     public void Clear()
@@ -114,7 +119,9 @@ public sealed class ParticleEmitter : UiVisual
     {
         base.OnEnable();
         if (PlayOnEnable)
+        {
             Play();
+        }
     }
 
     protected override void OnDisable()
@@ -128,7 +135,10 @@ public sealed class ParticleEmitter : UiVisual
     {
         var dt = UnscaledTime ? FrameClock.UnscaledDeltaTime : FrameClock.DeltaTime;
         if (dt <= 0f)
+        {
             return;
+        }
+
         var wasPlaying = IsPlaying;
         Simulate(dt);
         if (_emitting)
@@ -141,12 +151,19 @@ public sealed class ParticleEmitter : UiVisual
                 Emit();
             }
             if (!Looping && _elapsed >= Duration)
+            {
                 _emitting = false;
+            }
         }
         if (wasPlaying || _count > 0)
+        {
             MarkMeshDirty();
+        }
+
         if (wasPlaying && !IsPlaying && StopAction == EmitterStopAction.Deactivate)
+        {
             Owner.SetActive(false);
+        }
     }
 
     protected override void BuildMesh(UiMesh mesh)
@@ -158,7 +175,10 @@ public sealed class ParticleEmitter : UiVisual
             var half = new Vector2(p.Size / 2f);
             var color = p.Color;
             if (FadeOut && p.Life > 0f)
+            {
                 color = color with { A = (byte)MathF.Round(color.A * Math.Clamp(1f - (p.Age / p.Life), 0f, 1f)) };
+            }
+
             mesh.AddRect(p.Position - half, p.Position + half, Vector2.Zero, Vector2.One, color);
         }
     }
@@ -184,9 +204,15 @@ public sealed class ParticleEmitter : UiVisual
     private void Emit()
     {
         if (_count >= _maxParticles)
+        {
             return;
+        }
+
         if (_particles.Length < _maxParticles)
+        {
             Array.Resize(ref _particles, _maxParticles);
+        }
+
         var baseAngle = MathF.Atan2(Direction.Y, Direction.X);
         var angle = baseAngle + ((float)((_random.NextDouble() - 0.5) * Spread) * MathF.PI / 180f);
         _particles[_count++] = new Particle

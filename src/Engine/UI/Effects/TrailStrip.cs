@@ -62,14 +62,19 @@ public sealed class TrailStrip : UiVisual
             }
         }
         if (changed || _count > 0)
+        {
             MarkMeshDirty();
+        }
     }
 
     protected override void BuildMesh(UiMesh mesh)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (_count < 2)
+        {
             return;
+        }
+
         var toLocal = Transform.WorldToLocal;
         var now = FrameClock.Time;
         var half = Width / 2f;
@@ -81,7 +86,10 @@ public sealed class TrailStrip : UiVisual
             var pb = Vector3.Transform(b.Position, toLocal);
             var along = new Vector2(pb.X - pa.X, pb.Y - pa.Y);
             if (along.LengthSquared() < 1e-8f)
+            {
                 continue;
+            }
+
             var side = Vector2.Normalize(new Vector2(-along.Y, along.X)) * half;
             var ca = Faded(now - a.Time);
             var cb = Faded(now - b.Time);
@@ -109,7 +117,10 @@ public sealed class TrailStrip : UiVisual
         {
             var grown = new Point[_points.Length * 2];
             for (var i = 0; i < _count; i++)
+            {
                 grown[i] = At(i);
+            }
+
             _points = grown;
             _first = 0;
         }

@@ -62,7 +62,10 @@ public sealed class PointerRouter
         set
         {
             if (!(value >= 0f) || !float.IsFinite(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Drag threshold must be a finite number of pixels, at least 0.");
+            }
+
             _dragThreshold = value;
         }
     }
@@ -110,14 +113,22 @@ public sealed class PointerRouter
     public void SetSelected(SceneObject? target, PointerData? data = null)
     {
         if (ReferenceEquals(target, Selected))
+        {
             return;
+        }
+
         var old = Selected;
         Selected = target;
         var delivered = data ?? _data;
         if (IsAlive(old))
+        {
             Deliver(old!, Kind.Deselect, delivered);
+        }
+
         if (IsAlive(target))
+        {
             Deliver(target!, Kind.Select, delivered);
+        }
     }
 
     internal void Process(Input input)
@@ -128,19 +139,32 @@ public sealed class PointerRouter
         _data.ScrollDelta = input.ScrollDelta;
         _data.Button = MouseButton.Left;
         if (Selected is not null && !IsAlive(Selected))
+        {
             Selected = null;
+        }
 
         var hover = HoverHit(position);
 
         if (input.GetMouseButtonDown(MouseButton.Left))
+        {
             Press(position);
+        }
+
         Hover(hover);
         if (_pressed)
+        {
             Drag(position);
+        }
+
         if (input.GetMouseButtonUp(MouseButton.Left) && _pressed)
+        {
             Release(position);
+        }
+
         if (input.ScrollDelta != Vector2.Zero && FindReceiver<IScrollReceiver>(hover?.Target) is { } scroller)
+        {
             Deliver(scroller, Kind.Scroll, _data);
+        }
     }
 
     /// <summary>
@@ -185,11 +209,19 @@ public sealed class PointerRouter
         _dragReceiver = FindReceiver<IDragReceiver>(target);
         _data.PressObject = _pressReceiver ?? _clickReceiver;
         if (!ReferenceEquals(FindReceiver<ISelectReceiver>(target), Selected))
+        {
             SetSelected(null);
+        }
+
         if (_pressReceiver is not null)
+        {
             Deliver(_pressReceiver, Kind.Press, _data);
+        }
+
         if (_dragReceiver is not null)
+        {
             Deliver(_dragReceiver, Kind.DragArm, _data);
+        }
     }
 
     private void Hover(UiHit? hit)
@@ -197,29 +229,45 @@ public sealed class PointerRouter
         _data.CurrentHit = hit;
         var target = hit?.Target;
         if (target is not null)
+        {
             _data.EnterView = hit!.Value.Surface.View;
+        }
+
         if (ReferenceEquals(target, _data.EnterObject) && (target is null || IsAlive(target)))
+        {
             return;
+        }
+
         var common = CommonAncestor(_data.EnterObject, target);
         for (var node = _data.EnterObject; node is not null && !ReferenceEquals(node, common); node = node.Parent)
         {
             if (_hovered.Remove(node) && IsAlive(node))
+            {
                 Deliver(node, Kind.Leave, _data);
+            }
         }
         for (var i = _hovered.Count - 1; i >= 0; i--)
         {
             var obj = _hovered[i];
             if (!obj.IsDestroyed && IsAncestorOrSelf(obj, common))
+            {
                 continue;
+            }
+
             _hovered.RemoveAt(i);
             if (IsAlive(obj))
+            {
                 Deliver(obj, Kind.Leave, _data);
+            }
         }
         _data.EnterObject = target;
         for (var node = target; node is not null && !ReferenceEquals(node, common); node = node.Parent)
         {
             if (_hovered.Contains(node))
+            {
                 continue;
+            }
+
             _hovered.Add(node);
             Deliver(node, Kind.Enter, _data);
         }
@@ -228,7 +276,10 @@ public sealed class PointerRouter
     private void Drag(Vector2 position)
     {
         if (_dragReceiver is null || !IsAlive(_dragReceiver))
+        {
             return;
+        }
+
         if (!_dragging && Vector2.DistanceSquared(position, _data.PressPosition) >= _dragThreshold * _dragThreshold)
         {
             _dragging = true;
@@ -239,13 +290,18 @@ public sealed class PointerRouter
             if (_pressReceiver is not null && !ReferenceEquals(_pressReceiver, _dragReceiver))
             {
                 if (IsAlive(_pressReceiver))
+                {
                     Deliver(_pressReceiver, Kind.Release, _data);
+                }
+
                 _pressReceiver = null;
                 _data.PressObject = null;
             }
         }
         if (_dragging && _data.Delta != Vector2.Zero)
+        {
             Deliver(_dragReceiver, Kind.Drag, _data);
+        }
     }
 
     private void Release(Vector2 position)
@@ -254,7 +310,10 @@ public sealed class PointerRouter
         var under = _hits.Count > 0 ? _hits[0].Target : null;
         _hits.Clear();
         if (_pressReceiver is not null && IsAlive(_pressReceiver))
+        {
             Deliver(_pressReceiver, Kind.Release, _data);
+        }
+
         if (_clickEligible && _clickReceiver is not null && IsAlive(_clickReceiver) && ReferenceEquals(FindReceiver<IClickReceiver>(under), _clickReceiver))
         {
             var now = FrameClock.UnscaledTime;
@@ -263,7 +322,10 @@ public sealed class PointerRouter
             Deliver(_clickReceiver, Kind.Click, _data);
         }
         if (_dragging && _dragReceiver is not null && IsAlive(_dragReceiver))
+        {
             Deliver(_dragReceiver, Kind.DragEnd, _data);
+        }
+
         _pressed = false;
         _dragging = false;
         _pressReceiver = _clickReceiver = _dragReceiver = null;
@@ -280,10 +342,16 @@ public sealed class PointerRouter
         {
             var surface = surfaces[i];
             if (!surface.IsActiveAndEnabled || !surface.IsRoot)
+            {
                 continue;
+            }
+
             var at = _order.Count;
             while (at > 0 && Above(surface, _order[at - 1]))
+            {
                 at--;
+            }
+
             _order.Insert(at, surface);
         }
     }
@@ -293,25 +361,39 @@ public sealed class PointerRouter
         var aOverlay = a.Mode == SurfaceMode.Overlay;
         var bOverlay = b.Mode == SurfaceMode.Overlay;
         if (aOverlay != bOverlay)
+        {
             return aOverlay;
+        }
+
         if (aOverlay && a.SortKey != b.SortKey)
+        {
             return a.SortKey > b.SortKey;
+        }
+
         return a.DrawRank > b.DrawRank;
     }
 
     private void HitTree(SceneObject obj, UiSurface surface, in UiProjection projection, Vector2 screen, bool outside, bool blocked, List<UiHit> results, bool consultFilters)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         var count = obj.ComponentCount;
         var childOutside = outside;
         for (var i = 0; i < count; i++)
         {
             var component = obj.ComponentAt(i);
             if (!component.IsActiveAndEnabled)
+            {
                 continue;
+            }
+
             if (component is UiGroup group)
+            {
                 blocked = group.IgnoreOuterGroups ? !group.CatchesPointer : blocked || !group.CatchesPointer;
+            }
             else if (component is IClipArea area && !childOutside)
             {
                 _walkMetCustomShape |= !HitShapes.IsPlain(area);
@@ -320,9 +402,15 @@ public sealed class PointerRouter
         }
         var children = obj.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
+        {
             HitTree(children[i], surface, projection, screen, childOutside, blocked, results, consultFilters);
+        }
+
         if (outside || blocked)
+        {
             return;
+        }
+
         for (var i = count - 1; i >= 0; i--)
         {
             if (obj.ComponentAt(i) is not UiVisual { IsActiveAndEnabled: true, HitTarget: true } visual)
@@ -348,7 +436,9 @@ public sealed class PointerRouter
                 try
                 {
                     if (!filter.AllowsHit(screen, view))
+                    {
                         return false;
+                    }
                 }
                 catch (Exception e)
                 {
@@ -366,12 +456,17 @@ public sealed class PointerRouter
         for (var node = start; node is not null; node = node.Parent)
         {
             if (node.IsDestroyed || !node.ActiveInHierarchy)
+            {
                 continue;
+            }
+
             for (var i = 0; i < node.ComponentCount; i++)
             {
                 var component = node.ComponentAt(i);
                 if (component is T && component.IsActiveAndEnabled)
+                {
                     return node;
+                }
             }
         }
         return null;
@@ -384,7 +479,10 @@ public sealed class PointerRouter
         {
             var component = target.ComponentAt(i);
             if (!component.IsActiveAndEnabled)
+            {
                 continue;
+            }
+
             try
             {
                 switch (kind)
@@ -415,7 +513,9 @@ public sealed class PointerRouter
         for (var x = a; x is not null; x = x.Parent)
         {
             if (IsAncestorOrSelf(x, b))
+            {
                 return x;
+            }
         }
         return null;
     }
@@ -426,7 +526,9 @@ public sealed class PointerRouter
         for (var node = obj; node is not null; node = node.Parent)
         {
             if (ReferenceEquals(node, ancestor))
+            {
                 return true;
+            }
         }
         return false;
     }

@@ -10,7 +10,10 @@ internal static class ClipAreas
     public static ClipRect Screen(UiRect? rect, in Matrix4x4 world, in UiProjection projection)
     {
         if (rect is null)
+        {
             return default;
+        }
+
         var box = rect.Box;
         var a = projection.WorldToScreen(Vector3.Transform(new Vector3(box.X, box.Y, 0f), world));
         var b = projection.WorldToScreen(Vector3.Transform(new Vector3(box.XMax, box.YMax, 0f), world));

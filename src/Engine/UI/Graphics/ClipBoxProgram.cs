@@ -25,7 +25,10 @@ internal sealed class ClipBoxProgram : MaterialProgram
         var b = pass.WorldToScreen(new Vector3(maxX, maxY, 0f));
         var clip = ClipMath.Intersect(pass.Clip, ClipMath.FromBounds(a, b));
         if (ClipMath.IsEmpty(clip))
+        {
             return;
+        }
+
         pass.List.AddTriangles(pass.Texture, pass.Triangles, clip);
     }
 }

@@ -19,7 +19,10 @@ internal static class ClipMath
     public static ClipRect Intersect(ClipRect? outer, ClipRect inner)
     {
         if (outer is not { } o)
+        {
             return inner;
+        }
+
         var x0 = Math.Max(o.X, inner.X);
         var y0 = Math.Max(o.Y, inner.Y);
         var x1 = Math.Min(o.X + o.Width, inner.X + inner.Width);

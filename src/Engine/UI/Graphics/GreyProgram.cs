@@ -16,7 +16,10 @@ internal sealed class GreyProgram : MaterialProgram
     {
         var triangles = pass.Triangles;
         if (_buffer.Length < triangles.Length)
+        {
             _buffer = new Vertex[Math.Max(triangles.Length, _buffer.Length * 2)];
+        }
+
         for (var i = 0; i < triangles.Length; i++)
         {
             var v = triangles[i];
@@ -29,9 +32,15 @@ internal sealed class GreyProgram : MaterialProgram
     internal Texture GreyOf(Texture texture)
     {
         if (ReferenceEquals(texture, Texture.White))
+        {
             return texture;
+        }
+
         if (_copies.TryGetValue(texture, out var copy) && copy.Version == texture.Version)
+        {
             return copy.Texture;
+        }
+
         var grey = new Texture(texture.Name + "-grey", texture.Width, texture.Height) { Filter = texture.Filter };
         var source = texture.Pixels;
         var target = grey.Pixels;

@@ -58,7 +58,9 @@ internal sealed class HoleCutProgram : MaterialProgram
             }
         }
         if (_outputCount > 0)
+        {
             pass.Emit(_output.AsSpan(0, _outputCount));
+        }
     }
 
     private int BuildOutline(Vector2 centre, Vector2 half, bool round)
@@ -84,7 +86,10 @@ internal sealed class HoleCutProgram : MaterialProgram
     {
         var normal = new Vector2(a.Y - b.Y, b.X - a.X);
         if (Vector2.Dot(normal, keepSide - a) < 0f)
+        {
             normal = -normal;
+        }
+
         var written = 0;
         for (var i = 0; i < count; i++)
         {
@@ -93,9 +98,14 @@ internal sealed class HoleCutProgram : MaterialProgram
             var dc = Vector2.Dot(normal, current.Position - a);
             var dn = Vector2.Dot(normal, next.Position - a);
             if (dc >= 0f && written < output.Length)
+            {
                 output[written++] = current;
+            }
+
             if (((dc >= 0f) != (dn >= 0f)) && written < output.Length)
+            {
                 output[written++] = Lerp(current, next, dc / (dc - dn));
+            }
         }
         return written;
     }
@@ -103,10 +113,16 @@ internal sealed class HoleCutProgram : MaterialProgram
     private void AddFan(ReadOnlySpan<Vertex> polygon)
     {
         if (polygon.Length < 3)
+        {
             return;
+        }
+
         var needed = _outputCount + ((polygon.Length - 2) * 3);
         if (needed > _output.Length)
+        {
             Array.Resize(ref _output, Math.Max(needed, _output.Length * 2));
+        }
+
         for (var i = 1; i + 1 < polygon.Length; i++)
         {
             _output[_outputCount++] = polygon[0];

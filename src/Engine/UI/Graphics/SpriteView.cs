@@ -27,7 +27,10 @@ public class SpriteView : UiVisual, ILayoutSizes
         set
         {
             if (ReferenceEquals(_sprite, value))
+            {
                 return;
+            }
+
             _sprite = value;
             MarkMeshDirty();
             MarkLayoutDirty();
@@ -94,7 +97,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     public void SetNativeSize()
     {
         if (_sprite is null)
+        {
             return;
+        }
+
         Rect.SetSize(LayoutAxis.X, _sprite.Rect.Width);
         Rect.SetSize(LayoutAxis.Y, _sprite.Rect.Height);
     }
@@ -106,7 +112,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     public float GetMinSize(LayoutAxis axis)
     {
         if (_sprite is null || _drawMode is not (SpriteDrawMode.NineSlice or SpriteDrawMode.Repeat))
+        {
             return 0f;
+        }
+
         var b = _sprite.Border;
         return axis == LayoutAxis.X ? b.X + b.Z : b.Y + b.W;
     }
@@ -142,7 +151,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
+        {
             return;
+        }
+
         field = value;
         MarkMeshDirty();
     }
@@ -150,7 +162,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     private Rect Fitted(Rect box)
     {
         if (!_keepAspect || _sprite is null || box.Width <= 0 || box.Height <= 0)
+        {
             return box;
+        }
+
         var spriteAspect = _sprite.Rect.Width / _sprite.Rect.Height;
         var boxAspect = box.Width / box.Height;
         var pivot = Rect.Pivot;
@@ -190,7 +205,10 @@ public class SpriteView : UiVisual, ILayoutSizes
             for (var column = 0; column < 3; column++)
             {
                 if ((row == 1 && column == 1 && !_fillCenter) || xs[column + 1] <= xs[column] || ys[row + 1] <= ys[row])
+                {
                     continue;
+                }
+
                 mesh.AddRect(
                     new Vector2(xs[column], ys[row]),
                     new Vector2(xs[column + 1], ys[row + 1]),
@@ -205,7 +223,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     {
         var tile = _sprite!.Rect.Size;
         if (box.Width <= 0 || box.Height <= 0)
+        {
             return;
+        }
+
         var columns = MathF.Ceiling(box.Width / tile.X);
         var rows = MathF.Ceiling(box.Height / tile.Y);
         if (columns * rows > MaxTiles)
@@ -234,7 +255,10 @@ public class SpriteView : UiVisual, ILayoutSizes
     {
         var amount = _fillAmount;
         if (amount <= 0f || box.Width <= 0 || box.Height <= 0)
+        {
             return;
+        }
+
         if (amount >= 1f)
         {
             mesh.AddRect(box.Position, box.Position + box.Size, uvMin, uvMax, Color);
@@ -293,7 +317,9 @@ public class SpriteView : UiVisual, ILayoutSizes
         {
             var along = (((corner - start) * sign) % MathF.Tau + MathF.Tau) % MathF.Tau;
             if (along > 0f && along < sweep)
+            {
                 passed[passedCount++] = along;
+            }
         }
         passed[..passedCount].Sort();
 

@@ -17,7 +17,10 @@ public sealed class TextureView : UiVisual, ILayoutSizes
         set
         {
             if (ReferenceEquals(_texture, value))
+            {
                 return;
+            }
+
             _texture = value;
             MarkMeshDirty();
             MarkLayoutDirty();
@@ -30,7 +33,10 @@ public sealed class TextureView : UiVisual, ILayoutSizes
         set
         {
             if (!float.IsFinite(value.X) || !float.IsFinite(value.Y) || !float.IsFinite(value.Width) || !float.IsFinite(value.Height))
+            {
                 throw new ArgumentException("The texture box must be finite.", nameof(value));
+            }
+
             _uvBox = value;
             MarkMeshDirty();
         }
@@ -44,7 +50,10 @@ public sealed class TextureView : UiVisual, ILayoutSizes
     public void SetNativeSize()
     {
         if (_texture is null)
+        {
             return;
+        }
+
         Rect.SetSize(LayoutAxis.X, _texture.Width * _uvBox.Width);
         Rect.SetSize(LayoutAxis.Y, _texture.Height * _uvBox.Height);
     }

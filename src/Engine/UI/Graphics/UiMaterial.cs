@@ -51,11 +51,20 @@ public sealed class UiMaterial
     {
         var copy = new UiMaterial(name ?? Name, Program);
         foreach (var (key, value) in _floats)
+        {
             copy._floats[key] = value;
+        }
+
         foreach (var (key, value) in _colors)
+        {
             copy._colors[key] = value;
+        }
+
         foreach (var (key, value) in _offsets)
+        {
             copy._offsets[key] = value;
+        }
+
         copy._mainTextureOffset = _mainTextureOffset;
         return copy;
     }
@@ -86,7 +95,10 @@ public sealed class UiMaterial
     {
         CheckWritable();
         if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+        {
             throw new ArgumentException("Texture offset must be finite.", nameof(value));
+        }
+
         _offsets[Checked(name)] = value;
         if (string.Equals(name, MainTexture, StringComparison.Ordinal))
         {
@@ -99,7 +111,9 @@ public sealed class UiMaterial
     private void CheckWritable()
     {
         if (_frozen)
+        {
             throw new InvalidOperationException("The default UI material is shared by every visual; make a material of your own (new UiMaterial or Copy) to set parameters.");
+        }
     }
 
     private static string Checked(string name)

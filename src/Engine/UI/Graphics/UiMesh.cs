@@ -44,7 +44,10 @@ public sealed class UiMesh
     public int AddVertex(in UiVertex vertex)
     {
         if (_vertexCount == _vertices.Length)
+        {
             Array.Resize(ref _vertices, _vertices.Length * 2);
+        }
+
         Version++;
         _vertices[_vertexCount] = vertex;
         return _vertexCount++;
@@ -56,7 +59,10 @@ public sealed class UiMesh
         CheckIndex(b, nameof(b));
         CheckIndex(c, nameof(c));
         if (_indexCount + 3 > _indices.Length)
+        {
             Array.Resize(ref _indices, _indices.Length * 2);
+        }
+
         Version++;
         _indices[_indexCount++] = a;
         _indices[_indexCount++] = b;
@@ -87,18 +93,27 @@ public sealed class UiMesh
     {
         var current = _runs.Count > 0 ? _runs[^1].Texture : null;
         if (ReferenceEquals(current, texture))
+        {
             return;
+        }
+
         Version++;
         if (_runs.Count > 0 && _runs[^1].FirstIndex == _indexCount)
+        {
             _runs[^1] = new TextureRun(texture, _indexCount);
+        }
         else
+        {
             _runs.Add(new TextureRun(texture, _indexCount));
+        }
     }
 
     private void CheckIndex(int index, string name)
     {
         if ((uint)index >= (uint)_vertexCount)
+        {
             throw new ArgumentOutOfRangeException(name, index, "Triangle index must name one of the " + _vertexCount.ToString(CultureInfo.InvariantCulture) + " vertices.");
+        }
     }
 
     /// <summary>From <see cref="FirstIndex"/> on (up to the next run) triangles sample <see cref="Texture"/>.</summary>

@@ -28,7 +28,10 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
         set
         {
             if (_color == value)
+            {
                 return;
+            }
+
             _color = value;
             MarkMeshDirty();
         }
@@ -66,7 +69,10 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
         get
         {
             if (_meshDirty)
+            {
                 Rebuild();
+            }
+
             return _mesh;
         }
     }
@@ -78,7 +84,9 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
     public void MarkLayoutDirty()
     {
         if (!IsDestroyed)
+        {
             LayoutPass.MarkDirty(Rect);
+        }
     }
 
     /// <summary>Whether <paramref name="screen"/> hits this visual: inside its rectangle. Overridable for other shapes.</summary>
@@ -131,7 +139,9 @@ public abstract class UiVisual : SceneComponent, IClipColorTarget
             {
                 var component = obj.ComponentAt(i);
                 if (component is IMeshEffect effect && component.IsActiveAndEnabled)
+                {
                     effect.ModifyMesh(_mesh);
+                }
             }
         }
         catch (Exception e)

@@ -46,7 +46,10 @@ public sealed class CellLayout : LayoutGroup
     {
         var children = Children;
         if (children.Count == 0)
+        {
             return;
+        }
+
         var columns = ColumnCount(OwnRect.Width);
         var rows = (children.Count + columns - 1) / columns;
         var cell = axis == LayoutAxis.X ? _cellSize.X : _cellSize.Y;

@@ -35,7 +35,10 @@ public sealed class FitToContent : SceneComponent, ILayoutArranger
     {
         var mode = axis == LayoutAxis.X ? _horizontal : _vertical;
         if (mode == FitMode.None || Owner.GetComponent<UiRect>() is not { } rect)
+        {
             return;
+        }
+
         var size = mode == FitMode.Minimum ? LayoutSizes.Min(Owner, axis) : LayoutSizes.Preferred(Owner, axis);
         rect.SetSize(axis, size);
     }
@@ -45,6 +48,8 @@ public sealed class FitToContent : SceneComponent, ILayoutArranger
     private void MarkDirty()
     {
         if (Owner.GetComponent<UiRect>() is { } rect)
+        {
             LayoutPass.MarkDirty(rect);
+        }
     }
 }

@@ -49,7 +49,10 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     public void Measure(LayoutAxis axis)
     {
         if (axis == LayoutAxis.X)
+        {
             CollectChildren();
+        }
+
         MeasureChildren(axis, out var min, out var preferred, out var flexible);
         _min[(int)axis] = min;
         _preferred[(int)axis] = MathF.Max(min, preferred);
@@ -69,7 +72,10 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
+        {
             return;
+        }
+
         field = value;
         SetDirty();
     }
@@ -82,7 +88,10 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     {
         var signature = ComputeSignature();
         if (signature == _childSignature)
+        {
             return;
+        }
+
         _childSignature = signature;
         SetDirty();
     }
@@ -95,9 +104,14 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
         {
             var child = children[i];
             if (child.IsDestroyed || !child.ActiveInHierarchy || LayoutSizes.IsIgnored(child))
+            {
                 continue;
+            }
+
             if (child.GetComponent<UiRect>() is { } rect)
+            {
                 _children.Add(rect);
+            }
         }
         _childSignature = ComputeSignature();
     }
@@ -110,7 +124,9 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
         {
             var child = children[i];
             if (!child.IsDestroyed && child.ActiveSelf)
+            {
                 hash.Add(child);
+            }
         }
         return hash.ToHashCode();
     }

@@ -58,9 +58,15 @@ public sealed class LayoutHints : SceneComponent, ILayoutSizes
     private void Set(ref float field, float value)
     {
         if (!float.IsFinite(value))
+        {
             throw new ArgumentOutOfRangeException(nameof(value), value, "Layout sizes must be finite; use a negative value for none.");
+        }
+
         if (field == value)
+        {
             return;
+        }
+
         field = value;
         MarkParentDirty();
     }
@@ -68,6 +74,8 @@ public sealed class LayoutHints : SceneComponent, ILayoutSizes
     private void MarkParentDirty()
     {
         if (Owner.GetComponent<UiRect>() is { } rect)
+        {
             LayoutPass.MarkDirty(rect);
+        }
     }
 }

@@ -16,9 +16,14 @@ public static class LayoutPass
     {
         ArgumentNullException.ThrowIfNull(rect);
         if (_running || rect.IsDestroyed)
+        {
             return;
+        }
+
         if (UiSurface.RootOf(rect.Owner) is { } surface)
+        {
             surface.LayoutDirty = true;
+        }
     }
 
     /// <summary>
@@ -36,14 +41,20 @@ public static class LayoutPass
         }
         var top = rect.Owner;
         while (top.Parent?.GetComponent<UiRect>() is not null)
+        {
             top = top.Parent;
+        }
+
         Rebuild(top);
     }
 
     internal static void Rebuild(SceneObject root)
     {
         if (_running)
+        {
             return;
+        }
+
         _running = true;
         try
         {
@@ -61,33 +72,50 @@ public static class LayoutPass
     private static void Measure(SceneObject obj, LayoutAxis axis)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             Measure(children[i], axis);
+        }
+
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.ComponentAt(i) is ILayoutSizes source and SceneComponent { IsActiveAndEnabled: true })
+            {
                 source.Measure(axis);
+            }
         }
     }
 
     private static void Arrange(SceneObject obj, LayoutAxis axis)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.ComponentAt(i) is FitToContent { IsActiveAndEnabled: true } fitter)
+            {
                 fitter.Arrange(axis);
+            }
         }
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.ComponentAt(i) is ILayoutArranger arranger and not FitToContent and SceneComponent { IsActiveAndEnabled: true })
+            {
                 arranger.Arrange(axis);
+            }
         }
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             Arrange(children[i], axis);
+        }
     }
 }

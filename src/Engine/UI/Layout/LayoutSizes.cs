@@ -28,7 +28,10 @@ public static class LayoutSizes
         {
             var component = obj.ComponentAt(i);
             if (component is not ILayoutSizes source || !component.IsActiveAndEnabled)
+            {
                 continue;
+            }
+
             var value = kind switch
             {
                 Kind.Min => source.GetMinSize(axis),
@@ -36,7 +39,10 @@ public static class LayoutSizes
                 _ => source.GetFlexibleSize(axis),
             };
             if (!(value >= 0f))
+            {
                 continue;
+            }
+
             if (source.LayoutPriority > priority)
             {
                 priority = source.LayoutPriority;

@@ -52,9 +52,13 @@ public abstract class LineLayout : LayoutGroup
         var inner = OwnRect.Size;
         var available = (axis == LayoutAxis.X ? inner.X : inner.Y) - Padding.Total(axis);
         if (axis == MainAxis)
+        {
             ArrangeMain(axis, available);
+        }
         else
+        {
             ArrangeCross(axis, available);
+        }
     }
 
     protected override void MeasureChildren(LayoutAxis axis, out float min, out float preferred, out float flexible)
@@ -108,9 +112,13 @@ public abstract class LineLayout : LayoutGroup
         if (surplus > 0f)
         {
             if (totalFlexible > 0f)
+            {
                 grow = surplus / totalFlexible;
+            }
             else
+            {
                 start += surplus * ChildAlign.FromStart(axis);
+            }
         }
         else if (totalPreferred > totalMin)
         {
@@ -156,6 +164,8 @@ public abstract class LineLayout : LayoutGroup
             flexible = 0f;
         }
         if (Expands(axis))
+        {
             flexible = MathF.Max(flexible, 1f);
+        }
     }
 }

@@ -164,7 +164,10 @@ public sealed class UiRect : SceneComponent
     {
         var obj = new SceneObject(name);
         if (parent is not null)
+        {
             obj.SetParent(parent.Owner, keepWorldPlacement: false);
+        }
+
         return obj.AddComponent<UiRect>();
     }
 
@@ -172,14 +175,22 @@ public sealed class UiRect : SceneComponent
     public void SetSize(LayoutAxis axis, float size)
     {
         if (!float.IsFinite(size))
+        {
             throw new ArgumentOutOfRangeException(nameof(size), size, "Size must be finite.");
+        }
+
         Sync();
         var parent = _parentBoxSeen.Size;
         var adjust = _sizeAdjust;
         if (axis == LayoutAxis.X)
+        {
             adjust.X = size - (parent.X * (_anchorHigh.X - _anchorLow.X));
+        }
         else
+        {
             adjust.Y = size - (parent.Y * (_anchorHigh.Y - _anchorLow.Y));
+        }
+
         Reshape(_anchorLow, _anchorHigh, _pivot, adjust, AnchorOffset);
     }
 
@@ -202,7 +213,10 @@ public sealed class UiRect : SceneComponent
     public void GetWorldCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4)
+        {
             throw new ArgumentException("The corner span needs room for four corners, it has " + corners.Length.ToString(CultureInfo.InvariantCulture) + ".", nameof(corners));
+        }
+
         var b = Box;
         var m = Transform.LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(b.X, b.Y, 0f), m);
@@ -278,7 +292,10 @@ public sealed class UiRect : SceneComponent
         var max = new Vector3(float.NegativeInfinity);
         Accumulate(Owner, toLocal, ref min, ref max);
         if (min.X > max.X)
+        {
             return default;
+        }
+
         return new UiBounds((min + max) / 2f, (max - min) / 2f);
     }
 
@@ -315,11 +332,17 @@ public sealed class UiRect : SceneComponent
             _parentSeen = parent;
             _parentBoxSeen = parentBox;
             if (hadSeen && SizeWithin(parentBox) != oldSize)
+            {
                 BoxChanged();
+            }
+
             return;
         }
         if (parentBox == _parentBoxSeen)
+        {
             return;
+        }
+
         var old = _parentBoxSeen;
         _parentBoxSeen = parentBox;
         var shift = ReferencePoint(parentBox) - ReferencePoint(old);
@@ -329,7 +352,9 @@ public sealed class UiRect : SceneComponent
             Transform.LocalPosition = new Vector3(p.X + shift.X, p.Y + shift.Y, p.Z);
         }
         if (SizeWithin(parentBox) != SizeWithin(old))
+        {
             BoxChanged();
+        }
     }
 
     /// <summary>Places the rectangle along one axis as a layout does: anchored at the parent's left (x) or top (y) edge.</summary>
@@ -364,7 +389,9 @@ public sealed class UiRect : SceneComponent
     protected override void OnDisable()
     {
         if (FindParentRect() is { } parent)
+        {
             LayoutPass.MarkDirty(parent);
+        }
     }
 
     private void Reshape(Vector2 anchorLow, Vector2 anchorHigh, Vector2 pivot, Vector2 sizeAdjust, Vector2 anchorOffset)
@@ -378,9 +405,14 @@ public sealed class UiRect : SceneComponent
         var r = ReferencePoint(_parentBoxSeen) + anchorOffset;
         var p = Transform.LocalPosition;
         if (p.X != r.X || p.Y != r.Y)
+        {
             Transform.LocalPosition = new Vector3(r.X, r.Y, p.Z);
+        }
+
         if (Box != before)
+        {
             BoxChanged();
+        }
     }
 
     private void BoxChanged()
@@ -390,11 +422,16 @@ public sealed class UiRect : SceneComponent
         for (var i = 0; i < obj.ComponentCount; i++)
         {
             if (obj.ComponentAt(i) is UiVisual visual && !visual.IsDestroyed)
+            {
                 visual.RectChanged();
+            }
         }
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             children[i].GetComponent<UiRect>()?.Sync();
+        }
+
         LayoutPass.MarkDirty(this);
     }
 
@@ -406,7 +443,10 @@ public sealed class UiRect : SceneComponent
     private static void Accumulate(SceneObject obj, in Matrix4x4 toLocal, ref Vector3 min, ref Vector3 max)
     {
         if (obj.IsDestroyed || !obj.ActiveInHierarchy)
+        {
             return;
+        }
+
         if (obj.GetComponent<UiRect>() is { } rect)
         {
             Span<Vector3> corners = stackalloc Vector3[4];
@@ -420,7 +460,9 @@ public sealed class UiRect : SceneComponent
         }
         var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
+        {
             Accumulate(children[i], toLocal, ref min, ref max);
+        }
     }
 
     private UiProjection OwnProjection()

@@ -15,7 +15,10 @@ public class PlainLabel : TextVisual
         set
         {
             if (_richText == value)
+            {
                 return;
+            }
+
             _richText = value;
             TextChanged();
         }

@@ -24,7 +24,10 @@ public sealed class RichLabel : TextVisual
     {
         var layout = Layout;
         if (layout.Links.Count == 0 || !Rect.ScreenToLocal(screen, view, out var local))
+        {
             return null;
+        }
+
         var box = Rect.Box;
         var point = new Vector2(local.X - box.X, box.YMax - local.Y);
         var glyphs = layout.Glyphs;
@@ -41,10 +44,15 @@ public sealed class RichLabel : TextVisual
                 {
                     var l = lines[line];
                     if (point.X >= left && point.X < right && point.Y >= l.Top && point.Y < l.Top + l.Height)
+                    {
                         return link.Id;
+                    }
                 }
                 if (i == end)
+                {
                     break;
+                }
+
                 var g = glyphs[i];
                 if (lineOfChar != line)
                 {
@@ -66,7 +74,10 @@ public sealed class RichLabel : TextVisual
     {
         var found = 0;
         for (var i = 1; i < lines.Count && lines[i].FirstCharacter <= character; i++)
+        {
             found = i;
+        }
+
         return found;
     }
 }

@@ -37,7 +37,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         {
             value ??= string.Empty;
             if (string.Equals(_text, value, StringComparison.Ordinal))
+            {
                 return;
+            }
+
             _text = value;
             TextChanged();
         }
@@ -50,7 +53,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         set
         {
             if (ReferenceEquals(_font, value))
+            {
                 return;
+            }
+
             _font = value;
             TextChanged();
         }
@@ -65,7 +71,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 500);
             if (_fontSize == value)
+            {
                 return;
+            }
+
             _fontSize = value;
             TextChanged();
         }
@@ -78,9 +87,15 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         set
         {
             if (!float.IsFinite(value))
+            {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Line spacing must be finite.");
+            }
+
             if (_lineSpacing == value)
+            {
                 return;
+            }
+
             _lineSpacing = value;
             TextChanged();
         }
@@ -93,7 +108,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         set
         {
             if (_align == value)
+            {
                 return;
+            }
+
             _align = value;
             _layoutDirty = true;
             MarkMeshDirty();
@@ -107,7 +125,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         set
         {
             if (_wrap == value)
+            {
                 return;
+            }
+
             _wrap = value;
             _layoutDirty = true;
             MarkMeshDirty();
@@ -139,7 +160,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         get
         {
             if (_preferredWidth < 0f)
+            {
                 _preferredWidth = EffectiveFont is { } font ? MeasureScratch.Measure(TextToRender, Settings(font, 0f, 0f, wrap: false)).X : 0f;
+            }
+
             return _preferredWidth;
         }
     }
@@ -187,13 +211,19 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
     {
         ArgumentNullException.ThrowIfNull(mesh);
         if (!EnsureLayout())
+        {
             return;
+        }
+
         var box = Rect.Box;
         var origin = new Vector2(box.X, box.YMax);
         foreach (ref readonly var g in _layout.Glyphs)
         {
             if (g.Page is not null)
+            {
                 mesh.SetTexture(g.Page);
+            }
+
             var tl = new Vector2(origin.X + g.TopLeft.X, origin.Y - g.TopLeft.Y);
             var br = tl + new Vector2(g.Size.X, -g.Size.Y);
             mesh.AddQuad(
@@ -211,7 +241,10 @@ public abstract class TextVisual : UiVisual, ILayoutSizes
         if (font is null)
         {
             if (!_warnedNoFont && !string.IsNullOrEmpty(_text))
+            {
                 EngineConsole.Warning("Label on '" + Owner.Name + "' has no font and no default font is set; its text is not drawn.");
+            }
+
             _warnedNoFont = true;
             return false;
         }

@@ -11,6 +11,8 @@ public class PushButton : UiControl, IClickReceiver
     protected virtual void OnClicked(PointerData data)
     {
         if (IsActiveAndEnabled && IsInteractable)
+        {
             Click.Raise();
+        }
     }
 }

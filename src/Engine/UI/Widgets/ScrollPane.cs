@@ -66,7 +66,9 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
             _view = value;
             _clipEnsured = false;
             if (value is not null && IsActiveAndEnabled)
+            {
                 EnsureClip();
+            }
         }
     }
 
@@ -151,7 +153,10 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     void IDragReceiver.DragStarted(PointerData data)
     {
         if (Content is null || !View().ScreenToLocal(data.PressPosition, data.PressView, out _pointerStart))
+        {
             return;
+        }
+
         _contentStart = Content.AnchorOffset;
         _dragging = true;
     }
@@ -159,7 +164,10 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     void IDragReceiver.Dragged(PointerData data)
     {
         if (!_dragging || Content is null || !View().ScreenToLocal(data.Position, data.PressView, out var local))
+        {
             return;
+        }
+
         var position = _contentStart + (local - _pointerStart);
         var offset = Offset(position - Content.AnchorOffset);
         position += offset;
@@ -167,9 +175,14 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         {
             var view = View().Size;
             if (offset.X != 0f)
+            {
                 position.X -= ScrollMath.RubberDelta(offset.X, view.X);
+            }
+
             if (offset.Y != 0f)
+            {
                 position.Y -= ScrollMath.RubberDelta(offset.Y, view.Y);
+            }
         }
         MoveContent(position);
     }
@@ -179,23 +192,35 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     void IScrollReceiver.Scrolled(PointerData data)
     {
         if (Content is null)
+        {
             return;
+        }
+
         var delta = new Vector2(data.ScrollDelta.X, -data.ScrollDelta.Y);
         if (Vertical && !Horizontal)
         {
             if (MathF.Abs(delta.X) > MathF.Abs(delta.Y))
+            {
                 delta.Y = delta.X;
+            }
+
             delta.X = 0f;
         }
         else if (Horizontal && !Vertical)
         {
             if (MathF.Abs(delta.Y) > MathF.Abs(delta.X))
+            {
                 delta.X = delta.Y;
+            }
+
             delta.Y = 0f;
         }
         var position = Content.AnchorOffset + (delta * _wheelStep);
         if (Movement == ScrollBounds.Clamped)
+        {
             position += Offset(position - Content.AnchorOffset);
+        }
+
         _scrolling = true;
         MoveContent(position);
     }
@@ -205,7 +230,10 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     protected override void OnEnable()
     {
         if (Viewport is not null)
+        {
             EnsureClip();
+        }
+
         _dragging = false;
         Velocity = Vector2.Zero;
     }
@@ -213,9 +241,15 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     protected override void OnLateUpdate()
     {
         if (!_clipEnsured)
+        {
             EnsureClip();
+        }
+
         if (Content is null || Content.IsDestroyed)
+        {
             return;
+        }
+
         var dt = FrameClock.UnscaledDeltaTime;
         var offset = Offset(Vector2.Zero);
         if (!_dragging && (offset != Vector2.Zero || Velocity != Vector2.Zero) && dt > 0f)
@@ -231,13 +265,18 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
                 {
                     p = Damping.SmoothDamp(p, p + o, ref v, _scrolling ? _elasticity * WheelSpringFactor : _elasticity, dt);
                     if (MathF.Abs(v) < RestSpeed)
+                    {
                         v = 0f;
+                    }
                 }
                 else if (Inertia)
                 {
                     v *= MathF.Pow(_deceleration, dt);
                     if (MathF.Abs(v) < RestSpeed)
+                    {
                         v = 0f;
+                    }
+
                     p += v * dt;
                 }
                 else
@@ -257,16 +296,25 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
             }
             Velocity = velocity;
             if (Movement == ScrollBounds.Clamped)
+            {
                 position += Offset(position - Content.AnchorOffset);
+            }
+
             MoveContent(position);
         }
         var now = Content.AnchorOffset;
         if (_dragging && Inertia && dt > 0f)
+        {
             Velocity = Vector2.Lerp(Velocity, (now - _previousPosition) / dt, MathF.Min(1f, dt * DragVelocityBlendRate));
+        }
+
         var viewSize = View().Size;
         var contentSize = Content.Size;
         if (viewSize != _previousViewSize || contentSize != _previousContentSize)
+        {
             Changed.Raise(NormalizedPosition);
+        }
+
         _previousPosition = now;
         _previousViewSize = viewSize;
         _previousContentSize = contentSize;
@@ -281,7 +329,9 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         for (var i = 0; i < view.ComponentCount; i++)
         {
             if (view.ComponentAt(i) is IClipArea)
+            {
                 return;
+            }
         }
         view.AddComponent<RectClip>();
     }
@@ -289,14 +339,26 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private void MoveContent(Vector2 position)
     {
         if (Content is null)
+        {
             return;
+        }
+
         var current = Content.AnchorOffset;
         if (!Horizontal)
+        {
             position.X = current.X;
+        }
+
         if (!Vertical)
+        {
             position.Y = current.Y;
+        }
+
         if (position == current)
+        {
             return;
+        }
+
         Content.AnchorOffset = position;
         Changed.Raise(NormalizedPosition);
     }
@@ -305,7 +367,10 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private Vector2 Offset(Vector2 delta)
     {
         if (Movement == ScrollBounds.Unrestricted || Content is null)
+        {
             return Vector2.Zero;
+        }
+
         Bounds(View(), out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         contentMin += delta;
         contentMax += delta;
@@ -313,16 +378,24 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         if (Horizontal)
         {
             if (contentMin.X > viewMin.X)
+            {
                 offset.X = viewMin.X - contentMin.X;
+            }
             else if (contentMax.X < viewMax.X)
+            {
                 offset.X = viewMax.X - contentMax.X;
+            }
         }
         if (Vertical)
         {
             if (contentMin.Y > viewMin.Y)
+            {
                 offset.Y = viewMin.Y - contentMin.Y;
+            }
             else if (contentMax.Y < viewMax.Y)
+            {
                 offset.Y = viewMax.Y - contentMax.Y;
+            }
         }
         return offset;
     }
@@ -330,33 +403,53 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private float GetNormalized(int axis)
     {
         if (Content is null || _view is null)
+        {
             return 0f;
+        }
+
         Bounds(_view, out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         var hidden = Axis(contentMax - contentMin, axis) - Axis(viewMax - viewMin, axis);
         if (hidden <= FitSlack)
+        {
             return Axis(viewMin, axis) > Axis(contentMin, axis) + FitSlack ? 1f : 0f;
+        }
+
         return (Axis(viewMin, axis) - Axis(contentMin, axis)) / hidden;
     }
 
     private void SetNormalized(int axis, float value)
     {
         if (Content is null || float.IsNaN(value))
+        {
             return;
+        }
+
         Bounds(View(), out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         var hidden = Axis(contentMax - contentMin, axis) - Axis(viewMax - viewMin, axis);
         var target = Axis(viewMin, axis) - (value * hidden);
         var delta = target - Axis(contentMin, axis);
         if (MathF.Abs(delta) <= MoveSlack)
+        {
             return;
+        }
+
         var position = Content.AnchorOffset;
         if (axis == 0)
+        {
             position.X += delta;
+        }
         else
+        {
             position.Y += delta;
+        }
+
         var current = Content.AnchorOffset;
         Content.AnchorOffset = position;
         if (Content.AnchorOffset != current)
+        {
             Changed.Raise(NormalizedPosition);
+        }
+
         Velocity = Vector2.Zero;
     }
 
@@ -395,6 +488,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private static void ThrowIfNotFinite(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
     {
         if (!float.IsFinite(value))
+        {
             throw new ArgumentOutOfRangeException(name, value, "Must be a finite number.");
+        }
     }
 }

@@ -22,7 +22,9 @@ public sealed class SwitchGroup : SceneComponent
             foreach (var s in _switches)
             {
                 if (s.IsOn)
+                {
                     return s;
+                }
             }
             return null;
         }
@@ -32,16 +34,23 @@ public sealed class SwitchGroup : SceneComponent
     public void SetAllOff()
     {
         for (var i = 0; i < _switches.Count; i++)
+        {
             _switches[i].TurnOffFromGroup(notify: true);
+        }
     }
 
     internal void Register(UiSwitch item)
     {
         if (_switches.Contains(item))
+        {
             return;
+        }
+
         _switches.Add(item);
         if (item.IsOn)
+        {
             TurnOthersOff(item, notify: false);
+        }
     }
 
     internal void Unregister(UiSwitch item) => _switches.Remove(item);
@@ -51,7 +60,9 @@ public sealed class SwitchGroup : SceneComponent
         foreach (var s in _switches)
         {
             if (!ReferenceEquals(s, item) && s.IsOn)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -61,13 +72,17 @@ public sealed class SwitchGroup : SceneComponent
         for (var i = 0; i < _switches.Count; i++)
         {
             if (!ReferenceEquals(_switches[i], keep))
+            {
                 _switches[i].TurnOffFromGroup(notify);
+            }
         }
     }
 
     protected override void OnStart()
     {
         if (!AllowNone && _switches.Count > 0 && ActiveSwitch is null)
+        {
             _switches[0].IsOn = true;
+        }
     }
 }

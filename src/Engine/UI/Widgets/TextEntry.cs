@@ -57,7 +57,9 @@ public sealed class TextEntry : UiControl
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _characterLimit = value;
             if (value > 0 && _text.Length > value)
+            {
                 SetText(_text.ToString(0, value), notify: true);
+            }
         }
     }
 
@@ -87,7 +89,10 @@ public sealed class TextEntry : UiControl
     {
         base.OnPointerPressed(data);
         if (!IsInteractable)
+        {
             return;
+        }
+
         PointerRouter.Current.SetSelected(Owner, data);
         _caret = _text.Length;
         _blinkStart = FrameClock.UnscaledTime;
@@ -108,7 +113,10 @@ public sealed class TextEntry : UiControl
     protected override void OnDisable()
     {
         if (IsFocused)
+        {
             PointerRouter.Current.SetSelected(null);
+        }
+
         ShowCaret(false);
         base.OnDisable();
     }
@@ -134,13 +142,25 @@ public sealed class TextEntry : UiControl
             changed = true;
         }
         if (input.GetKeyDown(Key.Left))
+        {
             _caret = Math.Max(0, _caret - 1);
+        }
+
         if (input.GetKeyDown(Key.Right))
+        {
             _caret = Math.Min(_text.Length, _caret + 1);
+        }
+
         if (input.GetKeyDown(Key.Home))
+        {
             _caret = 0;
+        }
+
         if (input.GetKeyDown(Key.End))
+        {
             _caret = _text.Length;
+        }
+
         if (changed)
         {
             _shown = _text.ToString();
@@ -163,7 +183,10 @@ public sealed class TextEntry : UiControl
         foreach (var c in typed)
         {
             if (char.IsControl(c) || (_characterLimit > 0 && _text.Length >= _characterLimit))
+            {
                 continue;
+            }
+
             _text.Insert(_caret++, c);
             changed = true;
         }
@@ -176,17 +199,24 @@ public sealed class TextEntry : UiControl
         foreach (var c in value)
         {
             if (!char.IsControl(c) && (_characterLimit == 0 || clean.Length < _characterLimit))
+            {
                 clean.Append(c);
+            }
         }
         var text = clean.ToString();
         if (string.Equals(text, _shown, StringComparison.Ordinal))
+        {
             return;
+        }
+
         _text.Clear().Append(text);
         _shown = text;
         _caret = Math.Min(_caret, _text.Length);
         ShowText();
         if (notify)
+        {
             Changed.Raise(_shown);
+        }
     }
 
     private void ShowText()
@@ -197,17 +227,25 @@ public sealed class TextEntry : UiControl
             Label.Text = _shown;
         }
         if (Placeholder is not null)
+        {
             Placeholder.Enabled = _shown.Length == 0;
+        }
     }
 
     private void PlaceCaret()
     {
         if (Label is null || Label.IsDestroyed)
+        {
             return;
+        }
+
         var layout = Label.Layout;
         var lines = layout.Lines;
         if (lines.Count == 0)
+        {
             return;
+        }
+
         var glyphs = layout.Glyphs;
         var x = _caret < glyphs.Length ? glyphs[_caret].Pen : glyphs.Length > 0 ? glyphs[^1].Pen + glyphs[^1].Advance : lines[0].Left;
         var line = lines[0];
@@ -220,7 +258,10 @@ public sealed class TextEntry : UiControl
     private SpriteView EnsureCaret()
     {
         if (_caretView is { IsDestroyed: false })
+        {
             return _caretView;
+        }
+
         var rect = UiRect.CreateObject("caret", Label!.Rect);
         _caretView = rect.Owner.AddComponent<SpriteView>();
         _caretView.HitTarget = false;
@@ -231,6 +272,8 @@ public sealed class TextEntry : UiControl
     private void ShowCaret(bool visible)
     {
         if (_caretView is { IsDestroyed: false })
+        {
             _caretView.Enabled = visible;
+        }
     }
 }

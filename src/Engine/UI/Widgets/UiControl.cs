@@ -52,11 +52,20 @@ public class UiControl : SceneComponent, IHoverReceiver, IPressReceiver, ISelect
         get
         {
             if (!IsInteractable)
+            {
                 return ControlState.Disabled;
+            }
+
             if (_down)
+            {
                 return ControlState.Pressed;
+            }
+
             if (_selected)
+            {
                 return ControlState.Selected;
+            }
+
             return _inside ? ControlState.Highlighted : ControlState.Normal;
         }
     }
@@ -93,7 +102,10 @@ public class UiControl : SceneComponent, IHoverReceiver, IPressReceiver, ISelect
     protected virtual void OnStateChanged(ControlState state, bool instant)
     {
         if (Transition != StateTransition.Tint || TintTarget is null)
+        {
             return;
+        }
+
         var target = Scale(Tints.For(state), Tints.Multiplier);
         if (instant || Tints.FadeSeconds <= 0f)
         {
@@ -137,14 +149,19 @@ public class UiControl : SceneComponent, IHoverReceiver, IPressReceiver, ISelect
             var t = Math.Clamp(_fadeElapsed / _fadeLength, 0f, 1f);
             TintTarget.StateTint = Lerp(_fadeFrom, _fadeTo, t);
             if (t >= 1f)
+            {
                 _fadeLength = 0f;
+            }
         }
     }
 
     private static Color32 Scale(Color32 c, float k)
     {
         if (k == 1f)
+        {
             return c;
+        }
+
         static byte S(byte v, float k) => (byte)Math.Clamp(MathF.Round(v * k), 0f, 255f);
         return new Color32(S(c.R, k), S(c.G, k), S(c.B, k), S(c.A, k));
     }

@@ -23,7 +23,10 @@ public sealed class UiSignal
     {
         var i = Array.LastIndexOf(_listeners, listener);
         if (i < 0)
+        {
             return;
+        }
+
         _listeners = [.. _listeners.AsSpan(0, i), .. _listeners.AsSpan(i + 1)];
     }
 
@@ -62,7 +65,10 @@ public sealed class UiSignal<T>
     {
         var i = Array.LastIndexOf(_listeners, listener);
         if (i < 0)
+        {
             return;
+        }
+
         _listeners = [.. _listeners.AsSpan(0, i), .. _listeners.AsSpan(i + 1)];
     }
 

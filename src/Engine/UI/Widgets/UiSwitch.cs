@@ -31,11 +31,16 @@ public class UiSwitch : UiControl, IClickReceiver
         set
         {
             if (ReferenceEquals(_group, value))
+            {
                 return;
+            }
+
             _group?.Unregister(this);
             _group = value;
             if (IsActiveAndEnabled)
+            {
                 _group?.Register(this);
+            }
         }
     }
 
@@ -53,18 +58,25 @@ public class UiSwitch : UiControl, IClickReceiver
     protected virtual void OnClicked(PointerData data)
     {
         if (IsActiveAndEnabled && IsInteractable)
+        {
             IsOn = !_isOn;
+        }
     }
 
     /// <summary>Set by the group when another switch turns on.</summary>
     internal void TurnOffFromGroup(bool notify)
     {
         if (!_isOn)
+        {
             return;
+        }
+
         _isOn = false;
         ShowMark();
         if (notify)
+        {
             Changed.Raise(false);
+        }
     }
 
     protected override void OnEnable()
@@ -83,21 +95,34 @@ public class UiSwitch : UiControl, IClickReceiver
     private void Set(bool value, bool notify)
     {
         if (_isOn == value)
+        {
             return;
+        }
+
         var grouped = _group is { IsActiveAndEnabled: true } && IsActiveAndEnabled;
         if (grouped && !value && !_group!.AllowNone && !_group.AnyOnBesides(this))
+        {
             return;
+        }
+
         _isOn = value;
         if (grouped && value)
+        {
             _group!.TurnOthersOff(this, notify);
+        }
+
         ShowMark();
         if (notify)
+        {
             Changed.Raise(value);
+        }
     }
 
     private void ShowMark()
     {
         if (_mark is not null && !_mark.IsDestroyed)
+        {
             _mark.Enabled = _isOn;
+        }
     }
 }

@@ -106,19 +106,25 @@ public class ValueSlider : UiControl, IDragReceiver
     {
         base.OnPointerPressed(data);
         if (IsInteractable)
+        {
             FollowPointer(data);
+        }
     }
 
     protected virtual void OnDragStarted(PointerData data)
     {
         if (IsInteractable)
+        {
             FollowPointer(data);
+        }
     }
 
     protected virtual void OnDragged(PointerData data)
     {
         if (IsInteractable)
+        {
             FollowPointer(data);
+        }
     }
 
     protected virtual void OnDragEnded(PointerData data)
@@ -137,7 +143,10 @@ public class ValueSlider : UiControl, IDragReceiver
         var high = MathF.Max(_min, _max);
         var clamped = Math.Clamp(Finite(value), low, high);
         if (_wholeNumbers)
+        {
             clamped = MathF.Round(clamped);
+        }
+
         if (clamped == _value)
         {
             UpdateVisuals();
@@ -146,22 +155,33 @@ public class ValueSlider : UiControl, IDragReceiver
         _value = clamped;
         UpdateVisuals();
         if (notify)
+        {
             Changed.Raise(clamped);
+        }
     }
 
     private void FollowPointer(PointerData data)
     {
         var area = _handleRect?.FindParentRect() ?? _fillRect?.FindParentRect() ?? Owner.GetComponent<UiRect>();
         if (area is null || !area.ScreenToLocal(data.Position, data.PressView, out var local))
+        {
             return;
+        }
+
         var box = area.Box;
         var vertical = _direction is SliderDirection.BottomToTop or SliderDirection.TopToBottom;
         var length = vertical ? box.Height : box.Width;
         if (length <= 0f)
+        {
             return;
+        }
+
         var t = vertical ? (local.Y - box.Y) / length : (local.X - box.X) / length;
         if (_direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        {
             t = 1f - t;
+        }
+
         NormalizedValue = t;
     }
 
@@ -194,9 +214,13 @@ public class ValueSlider : UiControl, IDragReceiver
     private static void SetAxis(ref Vector2 v, int axis, float value)
     {
         if (axis == 0)
+        {
             v.X = value;
+        }
         else
+        {
             v.Y = value;
+        }
     }
 
     private static float Finite(float value) =>

@@ -23,7 +23,7 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
     private readonly Dictionary<Type, List<Type>> types = [];
     private static readonly AssemblyLoadContext? FrameworkContext = AssemblyLoadContext.GetLoadContext(typeof(CodeTypesSingleton).Assembly);
 
-    private CodeLoadContext? loadContext;
+    private CodeLoadContext? _loadContext;
 
     /// <summary>The assembly <see cref="InitHotUpdateDll"/> loaded, or null.</summary>
     public Assembly? HotfixAssembly { get; set; }
@@ -46,7 +46,7 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
             // Code another start-up loaded belongs to that start-up, and a copy of the framework loaded into a
             // context of its own (a server's world in the same process) belongs to its own registry.
             var context = AssemblyLoadContext.GetLoadContext(assembly);
-            if (context is CodeLoadContext other ? !ReferenceEquals(other, loadContext) : !ReferenceEquals(context, FrameworkContext))
+            if (context is CodeLoadContext other ? !ReferenceEquals(other, _loadContext) : !ReferenceEquals(context, FrameworkContext))
             {
                 continue;
             }
@@ -94,11 +94,11 @@ public sealed class CodeTypesSingleton : Singleton<CodeTypesSingleton>, IAwake
     public Assembly InitHotUpdateDll(byte[] dll, byte[]? pdb)
     {
         ArgumentNullException.ThrowIfNull(dll);
-        loadContext ??= new CodeLoadContext();
+        _loadContext ??= new CodeLoadContext();
         using var dllStream = new MemoryStream(dll, writable: false);
         using var pdbStream = pdb is null ? null : new MemoryStream(pdb, writable: false);
-        var assembly = loadContext.LoadFromStream(dllStream, pdbStream);
-        loadContext.EnterContextualReflection();
+        var assembly = _loadContext.LoadFromStream(dllStream, pdbStream);
+        _loadContext.EnterContextualReflection();
         HotfixAssembly = assembly;
         RegisterAssemply(assembly);
         return assembly;

@@ -74,10 +74,16 @@ public static class AssetCacheHelper
     {
         ArgumentNullException.ThrowIfNull(abName);
         if (IsCached(group, abName))
+        {
             yield break;
+        }
+
         var handle = Package.LoadAssetAsync(group, abName);
         while (!handle.IsDone)
+        {
             yield return null;
+        }
+
         Add(group, new AssetBundleCache(abName, handle, null));
     }
 
@@ -87,7 +93,10 @@ public static class AssetCacheHelper
         ArgumentNullException.ThrowIfNull(abName);
         ArgumentNullException.ThrowIfNull(name);
         if (assetDic.TryGetValue(abName, out var bundle))
+        {
             return bundle.GetAsset<T>(name);
+        }
+
         EngineConsole.Error("cache asset not found ,abname=" + abName + ",aname=" + name);
         return null;
     }
@@ -135,21 +144,32 @@ public static class AssetCacheHelper
     {
         ArgumentNullException.ThrowIfNull(abName);
         if (IsCached(group, abName))
+        {
             return;
+        }
+
         Package.LoadAssetAsync(group, abName, handle =>
         {
             // A second preload started before the first finished meets the first's cache here.
             if (Add(group, new AssetBundleCache(abName, handle, type)))
+            {
                 onComplete?.Invoke();
+            }
+
             if (isRelease)
+            {
                 handle.Release();
+            }
         });
     }
 
     private static bool IsCached(EPathGroup group, string abName)
     {
         if (!assetDic.ContainsKey(abName))
+        {
             return false;
+        }
+
         EngineConsole.Error("cache资源重名:" + abName + "," + group);
         return true;
     }
@@ -170,10 +190,16 @@ public static class AssetCacheHelper
             foreach (var item in source)
             {
                 if (item is null || (type is not null && item.GetType() != type))
+                {
                     continue;
+                }
+
                 var key = KeyOf(AssetNames.Of(item));
                 if (!objDic.TryGetValue(key, out var list))
+                {
                     objDic[key] = list = [];
+                }
+
                 list.Add(item);
             }
         }
@@ -189,13 +215,18 @@ public static class AssetCacheHelper
             ArgumentNullException.ThrowIfNull(name);
             var key = name.ToLowerInvariant().Trim();
             if (objDic.TryGetValue(key, out var list) && list.Count == 1)
+            {
                 return list[0] as T;
+            }
+
             if (list is { Count: > 1 })
             {
                 foreach (var item in list)
                 {
                     if (item is T typed)
+                    {
                         return typed;
+                    }
                 }
             }
 
@@ -208,10 +239,16 @@ public static class AssetCacheHelper
             var key = name.ToLowerInvariant();
             var slash = key.LastIndexOfAny(['/', '\\']);
             if (slash >= 0)
+            {
                 key = key[(slash + 1)..];
+            }
+
             var dot = key.LastIndexOf('.');
             if (dot >= 0)
+            {
                 key = key[..dot];
+            }
+
             return key.Trim();
         }
     }

@@ -37,7 +37,9 @@ public sealed class AssetCollection : DataAsset
         foreach (var item in objects)
         {
             if (item is not null && string.Equals(AssetNames.Of(item), name, StringComparison.Ordinal))
+            {
                 return item as T;
+            }
         }
 
         return null;

@@ -121,7 +121,9 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
             var a = ParsePart(parts1[i], v1);
             var b = ParsePart(parts2[i], v2);
             if (a != b)
+            {
                 return a < b ? -1 : 1;
+            }
         }
 
         return 0;
@@ -143,7 +145,10 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
         where T : LoadHandle
     {
         if (callback is not null)
+        {
             handle.OnCompleted(_ => callback(handle));
+        }
+
         return handle;
     }
 
@@ -246,9 +251,13 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
         CheckUpdateEvent?.Invoke(true, 1f);
         yield return null;
         if (update.Status == AssetStatus.Succeeded)
+        {
             DownloadCheck(package);
+        }
         else
+        {
             Report(update.Error);
+        }
     }
 
     private void DownloadCheck(AssetPackage package)
@@ -274,9 +283,13 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
         downloader.Begin();
         yield return downloader;
         if (downloader.Status == AssetStatus.Succeeded)
+        {
             Complete();
+        }
         else
+        {
             LoadResultEvent?.Invoke(false, downloader.Error ?? string.Empty);
+        }
     }
 
     private void OnStartDownloadFile(string fileName) => _currDownloadFileName = fileName;
@@ -285,11 +298,17 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
     {
         var handlers = LoadProccessEvent;
         if (handlers is null)
+        {
             return;
+        }
+
         var now = FrameClock.Time;
         var elapsed = now - _lastCalSpeedTime;
         if (elapsed < 1f)
+        {
             return;
+        }
+
         var speed = (currentBytes - _lastCalSpeedSize) / elapsed;
         handlers(_currDownloadFileName, currentBytes, totalBytes, speed);
         _lastCalSpeedSize = currentBytes;
@@ -301,18 +320,26 @@ public sealed class AssetPackageSingleton : Singleton<AssetPackageSingleton>
     private void OnDownloadFinished(bool success)
     {
         if (success)
+        {
             Complete();
+        }
         else
+        {
             LoadResultEvent?.Invoke(false, _downloaderOperation?.Error ?? string.Empty);
+        }
     }
 
     private void Report(string? error)
     {
         var result = LoadResultEvent;
         if (result is not null)
+        {
             result(false, error ?? string.Empty);
+        }
         else
+        {
             EngineConsole.Error(error ?? string.Empty);
+        }
     }
 
     private void Complete()

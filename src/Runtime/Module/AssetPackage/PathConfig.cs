@@ -53,10 +53,14 @@ public static class PathConfig
         foreach (var file in Directory.EnumerateFiles(root))
         {
             if (!string.Equals(Path.GetExtension(file).ToLowerInvariant(), ".meta", StringComparison.Ordinal))
+            {
                 files.Add(file);
+            }
         }
 
         foreach (var folder in Directory.EnumerateDirectories(root))
+        {
             GetAllFiles(folder, files);
+        }
     }
 }

@@ -37,13 +37,22 @@ public sealed class RemoteServices : IRemoteUrls
         var url = host + "/" + fileName;
         var upload = GlobalSettings.Settings.CurrentServerSettings?.UploadInfo;
         if (upload is null || !upload.OpenDownloadAntiTheft)
+        {
             return url;
+        }
+
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
             throw new UriFormatException($"The resource address '{url}' is not an absolute URL, so it cannot be signed.");
+        }
+
         var baseUrl = string.Format(CultureInfo.InvariantCulture, "{0}://{1}:{2}", uri.Scheme, uri.Host, uri.Port);
         var signed = SignAuthHelper.GenerateSignedUrl(TuSecretHelper.Decode(upload.Key), baseUrl, uri.AbsolutePath);
         if (main && string.Equals(Path.GetExtension(fileName).ToLowerInvariant(), ".version", StringComparison.Ordinal))
+        {
             return signed + "&rand=" + LocalTicks().ToString(CultureInfo.InvariantCulture);
+        }
+
         return signed;
     }
 

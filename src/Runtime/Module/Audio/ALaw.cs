@@ -20,9 +20,15 @@ internal static class ALaw
         }
         var segment = 0;
         while (segment < SegmentEnds.Length && value > SegmentEnds[segment])
+        {
             segment++;
+        }
+
         if (segment >= SegmentEnds.Length)
+        {
             return (byte)(0x7F ^ mask);
+        }
+
         var code = segment << 4;
         code |= segment < 2 ? (value >> 1) & 0x0F : (value >> segment) & 0x0F;
         return (byte)(code ^ mask);
@@ -35,7 +41,10 @@ internal static class ALaw
         var segment = (value & 0x70) >> 4;
         magnitude += segment == 0 ? 8 : 0x108;
         if (segment > 1)
+        {
             magnitude <<= segment - 1;
+        }
+
         return (short)((value & 0x80) != 0 ? magnitude : -magnitude);
     }
 }

@@ -22,7 +22,10 @@ internal static class AudioChannelSettings
     public static void Write(ref bool loaded, ref float volume, string key, float value)
     {
         if (Read(ref loaded, ref volume, key) == value)
+        {
             return;
+        }
+
         volume = value;
         loaded = true;
         Preferences.SetFloat(key, value);

@@ -55,12 +55,19 @@ public sealed class AudioEffectVolume : SceneComponent
     public void Play()
     {
         if (!Owner.ActiveSelf || !EngineObjects.IsAlive(audioSource))
+        {
             return;
+        }
+
         AudioChannelSettings.Apply(audioSource!, Volume, _mute);
         if (playType == EPlayType.random)
+        {
             StartRoutine(Replay());
+        }
         else
+        {
             audioSource!.Play();
+        }
     }
 
     public void Stop() => audioSource?.Stop();
@@ -86,19 +93,25 @@ public sealed class AudioEffectVolume : SceneComponent
             audioSource.Stop();
         }
         if (playType == EPlayType.loop)
+        {
             audioSource.Loop = true;
+        }
     }
 
     protected override void OnEnable()
     {
         if (first)
+        {
             InvokeLater(nameof(Play), startDelayTime);
+        }
     }
 
     protected override void OnUpdate()
     {
         if (playType != EPlayType.once && IsPlaying())
+        {
             AudioChannelSettings.Apply(audioSource!, Volume, _mute);
+        }
     }
 
     private IEnumerator Replay()
@@ -106,7 +119,10 @@ public sealed class AudioEffectVolume : SceneComponent
         interval = EngineRandom.Range(randomInterval.X, randomInterval.Y);
         yield return new WaitSeconds(interval);
         if (EngineObjects.IsAlive(audioSource))
+        {
             audioSource!.Play();
+        }
+
         StartRoutine(Replay());
     }
 }

@@ -41,9 +41,14 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     {
         _isPlayBackMusic = true;
         if (Alive(_onceMusic))
+        {
             _onceMusic!.Stop();
+        }
+
         if (Alive(_backMusic))
+        {
             _backMusic!.Play();
+        }
     }
 
     /// <summary>Loops the named track on the background channel; the same track already there is only resumed.</summary>
@@ -55,7 +60,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
         if (source.Clip is not null && string.Equals(source.Clip.Name, musicName, StringComparison.Ordinal))
         {
             if (!back.IsPlaying())
+            {
                 back.Play();
+            }
+
             return;
         }
         Loader(musicName, (clip, found) =>
@@ -66,7 +74,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
                 return;
             }
             if (!Alive(back))
+            {
                 return;
+            }
+
             back.AudioSource!.Clip = clip;
             back.AudioSource.Loop = true;
             back.Play();
@@ -103,7 +114,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     public void StopBackMusic()
     {
         if (!Alive(_backMusic))
+        {
             return;
+        }
+
         _isPlayBackMusic = false;
         _backMusic!.Stop();
     }
@@ -111,7 +125,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     public void PauseBackMusic()
     {
         if (!Alive(_backMusic))
+        {
             return;
+        }
+
         _isPlayBackMusic = false;
         _backMusic!.Pause();
     }
@@ -119,13 +136,17 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     public void StopOnceMusic()
     {
         if (Alive(_onceMusic))
+        {
             _onceMusic!.Stop();
+        }
     }
 
     public void StopLoopMusic()
     {
         if (Alive(_loopMusic))
+        {
             _loopMusic!.Stop();
+        }
     }
 
     /// <summary>Plays the named track once; the background, paused when asked, does not resume by itself.</summary>
@@ -148,7 +169,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
         ArgumentNullException.ThrowIfNull(musicName);
         PauseBackMusic();
         if (!Alive(_loopMusic))
+        {
             _loopMusic = CreateAudioSource<AudioMusicVolume>(Owner);
+        }
+
         var loop = _loopMusic!;
         Loader(musicName, (clip, _) => PlayOn(loop, clip, loop: true));
     }
@@ -158,19 +182,27 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     {
         ArgumentNullException.ThrowIfNull(musicName);
         if (!Alive(_loopWeather))
+        {
             _loopWeather = CreateAudioSource<AudioSoundVolume>(Owner);
+        }
+
         var weather = _loopWeather!;
         Loader(musicName, (clip, _) =>
         {
             if (!Alive(weather) || weather.AudioSource is not { IsDestroyed: false } source)
+            {
                 return;
+            }
+
             source.Clip = clip;
             source.Loop = true;
             weather.Play();
             EngineHost.Current.Tweens.Float(0f, AudioSoundVolume.Volume, WeatherFadeSeconds, v =>
             {
                 if (!source.IsDestroyed)
+                {
                     source.Volume = v;
+                }
             });
         });
     }
@@ -179,16 +211,23 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     public void StopWeatherLoop()
     {
         if (!Alive(_loopWeather) || !_loopWeather!.IsPlaying())
+        {
             return;
+        }
+
         var source = _loopWeather.AudioSource!;
         EngineHost.Current.Tweens.Float(AudioSoundVolume.Volume, 0f, WeatherFadeSeconds, v =>
         {
             if (!source.IsDestroyed)
+            {
                 source.Volume = v;
+            }
         }).WhenFinished(() =>
         {
             if (!source.IsDestroyed)
+            {
                 source.Stop();
+            }
         });
     }
 
@@ -206,7 +245,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     {
         ArgumentNullException.ThrowIfNull(soundName);
         if (string.Equals(soundName, NoSound, StringComparison.Ordinal))
+        {
             return;
+        }
+
         var emitter = Emitter(obj);
         var idle = FindIdleChannel(emitter);
         var channel = idle ?? NewChannel(emitter);
@@ -218,7 +260,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
                 return;
             }
             if (emitter.IsDestroyed || !Alive(channel))
+            {
                 return;
+            }
+
             PlayOn(channel, clip, isLoop);
         });
     }
@@ -240,9 +285,14 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     protected override void OnUpdate()
     {
         if (FrameClock.FrameCount % PlaylistCheckFrames != 0)
+        {
             return;
+        }
+
         if (_isPlayBackMusic && _isRandBackMusic && Alive(_backMusic) && !_backMusic!.IsPlaying())
+        {
             PickRandomTrack();
+        }
     }
 
     private static bool Alive(SceneComponent? component) => EngineObjects.IsAlive(component);
@@ -250,7 +300,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     private static void PlayOn(AudioMusicVolume channel, SoundClip? clip, bool loop)
     {
         if (!Alive(channel) || channel.AudioSource is not { IsDestroyed: false } source)
+        {
             return;
+        }
+
         source.Clip = clip;
         source.Loop = loop;
         channel.Play();
@@ -259,7 +312,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     private static void PlayOn(AudioSoundVolume channel, SoundClip? clip, bool loop)
     {
         if (channel.AudioSource is not { IsDestroyed: false } source)
+        {
             return;
+        }
+
         source.Clip = clip;
         source.PlayOnWake = false;
         source.Loop = loop;
@@ -271,7 +327,9 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
         foreach (var channel in emitter.GetComponentsInChildren<AudioSoundVolume>(includeInactive: true))
         {
             if (!channel.IsDestroyed && !channel.IsPlaying())
+            {
                 return channel;
+            }
         }
         return null;
     }
@@ -308,7 +366,10 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
     {
         var emitter = obj ?? Owner;
         if (!emitter.ActiveInHierarchy)
+        {
             Log.Error("音效对象未激活,name=" + emitter.Name);
+        }
+
         return emitter;
     }
 
@@ -317,29 +378,47 @@ public sealed class AudioManagerSingleton : Singleton<AudioManagerSingleton>
         _isRandBackMusic = false;
         _isPlayBackMusic = true;
         if (Alive(_onceMusic))
+        {
             _onceMusic!.Stop();
+        }
+
         if (!Alive(_backMusic))
+        {
             _backMusic = Owner.AddComponent<AudioMusicVolume>();
+        }
+
         return _backMusic!;
     }
 
     private AudioMusicVolume BeginOncePlay(bool isPauseBack)
     {
         if (isPauseBack)
+        {
             PauseBackMusic();
+        }
+
         if (!Alive(_onceMusic))
+        {
             _onceMusic = CreateAudioSource<AudioMusicVolume>(Owner);
+        }
+
         return _onceMusic!;
     }
 
     private void PickRandomTrack()
     {
         if (_randBackMusices is not { Count: > 0 })
+        {
             return;
+        }
+
         _isPlayBackMusic = false;
         var name = _randBackMusices[EngineRandom.Range(0, _randBackMusices.Count)];
         if (!Alive(_backMusic))
+        {
             _backMusic = Owner.AddComponent<AudioMusicVolume>();
+        }
+
         var back = _backMusic!;
         Loader(name, (clip, _) =>
         {

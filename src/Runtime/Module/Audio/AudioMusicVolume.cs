@@ -34,7 +34,10 @@ public sealed class AudioMusicVolume : SceneComponent
     public void Play()
     {
         if (!EngineObjects.IsAlive(AudioSource))
+        {
             return;
+        }
+
         Apply(audioSource!);
         audioSource!.Play();
     }
@@ -61,7 +64,9 @@ public sealed class AudioMusicVolume : SceneComponent
     protected override void OnUpdate()
     {
         if (IsPlaying())
+        {
             Apply(audioSource!);
+        }
     }
 
     private static void Apply(AudioSource source) => AudioChannelSettings.Apply(source, Volume, _mute);

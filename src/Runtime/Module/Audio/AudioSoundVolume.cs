@@ -43,7 +43,10 @@ public sealed class AudioSoundVolume : SceneComponent
     public void Play()
     {
         if (!HasSource())
+        {
             return;
+        }
+
         AudioChannelSettings.Apply(audioSource!, Volume, _mute);
         audioSource!.Play();
     }
@@ -56,14 +59,22 @@ public sealed class AudioSoundVolume : SceneComponent
     public void PlayFade()
     {
         if (!HasSource())
+        {
             return;
+        }
+
         var source = audioSource!;
         if (source.IsPlaying)
+        {
             _tweener?.Stop();
+        }
+
         EngineHost.Current.Tweens.Float(0f, Volume, FadeSeconds, v =>
         {
             if (!source.IsDestroyed)
+            {
                 source.Volume = v;
+            }
         });
         source.Volume = 0f;
         source.Mute = _mute;
@@ -74,16 +85,24 @@ public sealed class AudioSoundVolume : SceneComponent
     public void StopFade()
     {
         if (!HasSource())
+        {
             return;
+        }
+
         var source = audioSource!;
         _tweener = EngineHost.Current.Tweens.Float(source.Volume, 0f, FadeSeconds, v =>
         {
             if (!source.IsDestroyed)
+            {
                 source.Volume = v;
+            }
         }).WhenFinished(() =>
         {
             if (source.IsDestroyed)
+            {
                 return;
+            }
+
             source.Stop();
             source.Volume = Volume;
         });
@@ -101,11 +120,18 @@ public sealed class AudioSoundVolume : SceneComponent
     protected override void OnEnable()
     {
         if (!HasSource() || !first)
+        {
             return;
+        }
+
         if (delayTime > 0f)
+        {
             InvokeLater(nameof(Play), delayTime);
+        }
         else
+        {
             Play();
+        }
     }
 
     private bool HasSource() => EngineObjects.IsAlive(AudioSource);

@@ -75,6 +75,8 @@ public sealed class AudioUIVolume : SceneComponent, IClickReceiver, IDragReceive
     private void PlayIfSet(SoundClip? clip)
     {
         if (clip is not null)
+        {
             Play(clip);
+        }
     }
 }

@@ -17,9 +17,14 @@ public static class VoiceChatUtils
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
         if (output.Length < input.Length)
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"in: {input.Length}, out: {output.Length}"));
+        }
+
         for (var i = 0; i < input.Length; i++)
+        {
             output[i] = ToShort(input[i]);
+        }
     }
 
     /// <summary>The first <paramref name="length"/> samples divided by 32767.</summary>
@@ -28,9 +33,14 @@ public static class VoiceChatUtils
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(output);
         if (length < 0 || input.Length < length || output.Length < length)
+        {
             throw new ArgumentException(null, nameof(length));
+        }
+
         for (var i = 0; i < length; i++)
+        {
             output[i] = input[i] / FullScale;
+        }
     }
 
     /// <summary>The whole buffer as one zlib stream at the best compression.</summary>
@@ -39,7 +49,10 @@ public static class VoiceChatUtils
         ArgumentNullException.ThrowIfNull(input);
         using var buffer = new MemoryStream();
         using (var zlib = new ZLibStream(buffer, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
             zlib.Write(input);
+        }
+
         return buffer.ToArray();
     }
 
@@ -60,7 +73,10 @@ public static class VoiceChatUtils
         ArgumentNullException.ThrowIfNull(input);
         var output = new byte[input.Length];
         for (var i = 0; i < input.Length; i++)
+        {
             output[i] = ALaw.Encode(ToShort(input[i]));
+        }
+
         return output;
     }
 
@@ -70,14 +86,20 @@ public static class VoiceChatUtils
         ArgumentNullException.ThrowIfNull(input);
         var output = new float[input.Length];
         for (var i = 0; i < input.Length; i++)
+        {
             output[i] = ALaw.Decode(input[i]) / FullScale * gain;
+        }
+
         return output;
     }
 
     private static short ToShort(float sample)
     {
         if (float.IsNaN(sample))
+        {
             return 0;
+        }
+
         return (short)Math.Clamp(MathF.Truncate(sample * FullScale), short.MinValue, short.MaxValue);
     }
 }

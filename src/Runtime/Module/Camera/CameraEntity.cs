@@ -42,7 +42,9 @@ public class CameraEntity : GEntity
         Transform.Position = GetAreaPosition(position);
         _sizeVelocity = 0f;
         if (_camera is not null)
+        {
             _camera.OrthographicSize = cameraSize;
+        }
     }
 
     /// <summary>Moves the camera to <paramref name="position"/>, clamped with the base ratio.</summary>
@@ -52,7 +54,10 @@ public class CameraEntity : GEntity
     public void SetCameraSize(float size, bool isSmooth = true)
     {
         if (!(size > 0f) || float.IsInfinity(size))
+        {
             throw new ArgumentOutOfRangeException(nameof(size), size, "Camera size must be a positive finite number.");
+        }
+
         cameraSize = size;
         if (!isSmooth && _camera is not null)
         {
@@ -65,7 +70,9 @@ public class CameraEntity : GEntity
     {
         _camera = Owner.GetComponent<OrthoCamera>();
         if (target is not null)
+        {
             ResetPos();
+        }
     }
 
     protected override void OnLateUpdate()
@@ -84,16 +91,23 @@ public class CameraEntity : GEntity
         {
             var size = Damping.SmoothDamp(_camera.OrthographicSize, cameraSize, ref _sizeVelocity, CameraSizeSmooth, dt);
             if (size > 0f && float.IsFinite(size))
+            {
                 _camera.OrthographicSize = size;
+            }
         }
     }
 
     private Vector3 GetAreaPosition(Vector3 position, float ratio = DefaultAspectRatio)
     {
         if (!useArea)
+        {
             return new Vector3(position.X, position.Y, CameraDepth);
+        }
+
         if (areaBox is not null)
+        {
             return ConfinedPosition(position, areaBox.Bounds);
+        }
 
         var root = areaRoot?.Position ?? Vector3.Zero;
         var widening = ratio == 1f ? 0f : (cameraSize * BaseaspectRatio) - (cameraSize * ratio);
@@ -113,9 +127,14 @@ public class CameraEntity : GEntity
 
         var y = position.Y;
         if (y < root.Y + area.bottom)
+        {
             y = root.Y + area.bottom;
+        }
         else if (y > root.Y + area.top)
+        {
             y = root.Y + area.top;
+        }
+
         return new Vector3(x, y, CameraDepth);
     }
 
@@ -127,18 +146,30 @@ public class CameraEntity : GEntity
         var y = position.Y + Push(position.Y, s, box.Min.Y, box.Max.Y);
         var centre = box.Center;
         if (box.Max.X - box.Min.X < 2f * h)
+        {
             x = centre.X;
+        }
+
         if (box.Max.Y - box.Min.Y < 2f * s)
+        {
             y = centre.Y;
+        }
+
         return new Vector3(x, y, CameraDepth);
     }
 
     private static float Push(float centre, float half, float min, float max)
     {
         if (centre + half > max)
+        {
             return max - (centre + half);
+        }
+
         if (centre - half < min)
+        {
             return min - (centre - half);
+        }
+
         return 0f;
     }
 

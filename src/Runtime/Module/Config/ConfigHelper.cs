@@ -44,7 +44,10 @@ public static class ConfigHelper
     {
         var text = Get(key) ?? throw new KeyNotFoundException($"The config key \"{key}\" has no value in section \"{defaultSection}\".");
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
             throw new FormatException($"The config key \"{key}\" holds \"{text}\", which is not a decimal 32-bit integer.");
+        }
+
         return value;
     }
 }

@@ -34,7 +34,10 @@ public sealed class Configuration
     public bool LoadConfig(byte[]? data)
     {
         if (data is null)
+        {
             return false;
+        }
+
         using var reader = new StreamReader(new MemoryStream(data, writable: false), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         Read(reader);
         return true;
@@ -56,7 +59,9 @@ public sealed class Configuration
         {
             text.Append('[').Append(name).Append(']').Append(Environment.NewLine);
             foreach (var (key, value) in section.Section)
+            {
                 text.Append(key).Append('=').Append(value).Append(Environment.NewLine);
+            }
         }
 
         File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));
@@ -65,7 +70,10 @@ public sealed class Configuration
     public void SaveFile()
     {
         if (string.IsNullOrEmpty(_filename))
+        {
             throw new InvalidOperationException("cofing filename not set val");
+        }
+
         SaveFile(_filename);
     }
 
@@ -79,7 +87,10 @@ public sealed class Configuration
             var line = raw;
             var comment = line.IndexOf(_explainChars, StringComparison.Ordinal);
             if (comment >= 0)
+            {
                 line = line[..comment];
+            }
+
             line = line.Trim(' ', '\r', '\n').Replace("\t", string.Empty, StringComparison.Ordinal);
             if (line.StartsWith('[') && line.Contains(']', StringComparison.Ordinal))
             {
@@ -95,7 +106,10 @@ public sealed class Configuration
 
             var equals = line.IndexOf('=', StringComparison.Ordinal);
             if (equals < 0)
+            {
                 continue;
+            }
+
             if (current is null)
             {
                 // A key needs a section; skip it rather than lose the rest of the file.
@@ -119,7 +133,10 @@ public sealed class Configuration
         public string? GetValByKey(string key)
         {
             if (_data.TryGetValue(key, out var value))
+            {
                 return value;
+            }
+
             Log.Error("not found config key,key = " + key);
             return null;
         }

@@ -64,7 +64,10 @@ public sealed class GlobalSettings
         get
         {
             if (_settings is null || _settings.IsDestroyed)
+            {
                 _settings = Load(BuiltInResources.Folder);
+            }
+
             return _settings;
         }
     }
@@ -83,7 +86,9 @@ public sealed class GlobalSettings
             if (entry is not null
                 && int.TryParse(entry.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
                 && value == sid)
+            {
                 return entry.name ?? string.Empty;
+            }
         }
         return string.Empty;
     }

@@ -23,7 +23,9 @@ public static class DllHelper
         foreach (var assembly in loaded)
         {
             if (string.Equals(assembly.GetName().Name, HotUpdateDllName, StringComparison.Ordinal))
+            {
                 return assembly;
+            }
         }
         return null;
     }

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Buffers;
 using System.Collections;
+using System.Globalization;
 using System.Text;
 using Tu.Engine.Web;
 
@@ -75,7 +75,9 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
         if (headers is not null)
         {
             foreach (var (name, value) in headers)
+            {
                 request.SetRequestHeader(name, value);
+            }
         }
         return await BodyTextAsync(request).ConfigureAwait(false);
     }
@@ -106,7 +108,10 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
         foreach (var (key, value) in form)
         {
             if (!first)
+            {
                 builder.Append('&');
+            }
+
             builder.Append(WebEscaper.EscapeQuery(key)).Append('=').Append(WebEscaper.EscapeQuery(value));
             first = false;
         }
@@ -117,7 +122,10 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
     {
         var form = new WebForm();
         foreach (var (name, value) in fields)
+        {
             form.AddField(name, value);
+        }
+
         return form;
     }
 
@@ -133,9 +141,13 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
         {
             ArgumentNullException.ThrowIfNull(action);
             if (done.Result == WebRequestResult.Success)
+            {
                 action.DoAction(done.Body);
+            }
             else
+            {
                 action.Error(done.Error ?? string.Empty);
+            }
         });
 
     private void Start(WebRequest request, Action<WebResponseBody> callback, Action<string> error) =>
@@ -173,7 +185,10 @@ public sealed class HttpSingleton : Singleton<HttpSingleton>
         {
             var sending = request.SendAsync();
             while (!sending.IsCompleted)
+            {
                 yield return null;
+            }
+
             try
             {
                 deliver(request);

@@ -18,7 +18,7 @@ public sealed class InstancePool : SceneComponent
     private readonly Dictionary<string, InstancePoolEntity> m_pool = new(StringComparer.Ordinal);
     private string m_poolName = "none";
     private SceneObject? m_template;
-    private Template? m_templateAsset;
+    private Template? _templateAsset;
     private int m_poolCount;
 
     public string PoolName => m_poolName;
@@ -31,7 +31,10 @@ public sealed class InstancePool : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed)
+        {
             throw new ArgumentException("The template '" + template.Name + "' is destroyed.", nameof(template));
+        }
+
         Init(template.Name, template, null, initNum);
     }
 
@@ -45,16 +48,25 @@ public sealed class InstancePool : SceneComponent
     /// <summary>A free instance, activated; the pool grows when none is free.</summary>
     public SceneObject Get()
     {
-        if (m_template is null && m_templateAsset is null)
+        if (m_template is null && _templateAsset is null)
+        {
             throw new InvalidOperationException("The instance pool '" + m_poolName + "' has no template: call Init first.");
+        }
+
         while (true)
         {
             if (m_poolCount <= 0)
+            {
                 AddInstances(Math.Max(1, (int)((m_pool.Count + 1) * 0.5f)));
+            }
+
             foreach (var entity in m_pool.Values)
             {
                 if (entity.IsUse || entity.Entiy.IsDestroyed)
+                {
                     continue;
+                }
+
                 entity.IsUse = true;
                 m_poolCount--;
                 entity.Entiy.SetActive(true);
@@ -70,7 +82,10 @@ public sealed class InstancePool : SceneComponent
     public void Set(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed)
+        {
             return;
+        }
+
         if (!m_pool.TryGetValue(obj.Name, out var entity) || !ReferenceEquals(entity.Entiy, obj))
         {
             obj.Destroy();
@@ -94,7 +109,10 @@ public sealed class InstancePool : SceneComponent
     public void ClearPool()
     {
         foreach (var entity in m_pool.Values)
+        {
             entity.Entiy.Destroy();
+        }
+
         m_pool.Clear();
         m_poolCount = 0;
     }
@@ -105,7 +123,10 @@ public sealed class InstancePool : SceneComponent
         foreach (var entity in m_pool.Values)
         {
             if (entity.Entiy.IsDestroyed)
+            {
                 continue;
+            }
+
             entity.Entiy.SetActive(false);
             if (entity.IsUse)
             {
@@ -147,22 +168,27 @@ public sealed class InstancePool : SceneComponent
     {
         ArgumentOutOfRangeException.ThrowIfNegative(initNum);
         if (name.Contains('#', StringComparison.Ordinal))
+        {
             throw new ArgumentException("The template name '" + name + "' holds '#', so its instances could not name their pool.", nameof(template));
+        }
+
         m_poolName = name;
         m_template = template;
-        m_templateAsset = asset;
+        _templateAsset = asset;
         AddInstances(initNum);
     }
 
     private void AddInstances(int count)
     {
         for (var i = 0; i < count; i++)
+        {
             AddInstance();
+        }
     }
 
     private void AddInstance()
     {
-        var instance = m_template is not null ? m_template.Clone(Owner) : m_templateAsset!.Instantiate(Owner);
+        var instance = m_template is not null ? m_template.Clone(Owner) : _templateAsset!.Instantiate(Owner);
         m_poolCount++;
         instance.Name = m_poolName + "#" + INSTANCE_ID.ToString(CultureInfo.InvariantCulture);
         INSTANCE_ID++;
@@ -182,7 +208,10 @@ public sealed class InstancePool : SceneComponent
     {
         var dead = m_pool.Where(pair => pair.Value.Entiy.IsDestroyed).Select(pair => pair.Key).ToList();
         foreach (var name in dead)
+        {
             m_pool.Remove(name);
+        }
+
         m_poolCount = m_pool.Values.Count(entity => !entity.IsUse);
     }
 

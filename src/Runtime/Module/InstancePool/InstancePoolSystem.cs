@@ -18,7 +18,10 @@ public sealed class InstancePoolSystem : InstancePools
     public static InstancePoolSystem? Get()
     {
         if (_get is not null && !_get.IsDestroyed)
+        {
             return _get;
+        }
+
         _get = SceneManager.FindFirst<InstancePoolSystem>();
         return _get;
     }
@@ -33,10 +36,14 @@ public sealed class InstancePoolSystem : InstancePools
         ArgumentNullException.ThrowIfNull(templateName);
         var pool = GetPool(templateName);
         if (pool is not null)
+        {
             return pool.Get();
+        }
         // Callers arriving while the template loads share the load and its first instance.
         if (_loadingTasks.TryGetValue(templateName, out var pending))
+        {
             return await pending.Task;
+        }
 
         var source = new TaskCompletionSource<SceneObject>(TaskCreationOptions.RunContinuationsAsynchronously);
         _loadingTasks.Add(templateName, source);
@@ -67,7 +74,9 @@ public sealed class InstancePoolSystem : InstancePools
     {
         ClearAll();
         if (ReferenceEquals(_get, this))
+        {
             _get = null;
+        }
     }
 
     private static async Task<Template> LoadTemplate(EPathGroup pathGroup, string templateName)

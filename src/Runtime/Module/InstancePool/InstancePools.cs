@@ -50,9 +50,15 @@ public class InstancePools : SceneComponent
     {
         ArgumentNullException.ThrowIfNull(name);
         if (!_pools.TryGetValue(name, out var pool))
+        {
             return null;
+        }
+
         if (!pool.IsDestroyed)
+        {
             return pool;
+        }
+
         _pools.Remove(name);
         return null;
     }
@@ -63,7 +69,10 @@ public class InstancePools : SceneComponent
     public bool IsFromPool(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed)
+        {
             return false;
+        }
+
         var mark = obj.Name.IndexOf('#', StringComparison.Ordinal);
         return mark >= 0 && HasPool(obj.Name[..mark]);
     }
@@ -108,7 +117,10 @@ public class InstancePools : SceneComponent
     public void Set(SceneObject? obj)
     {
         if (obj is null || obj.IsDestroyed)
+        {
             return;
+        }
+
         if (!IsUsePool || !obj.Name.Contains('#', StringComparison.Ordinal))
         {
             obj.Destroy();
@@ -132,7 +144,9 @@ public class InstancePools : SceneComponent
         foreach (var pool in _pools.Values)
         {
             if (!pool.IsDestroyed)
+            {
                 pool.ClearPool();
+            }
         }
 
         _pools.Clear();

@@ -23,7 +23,9 @@ public sealed class PoolAutoDestroy : SceneComponent
         _isRun = true;
         _dt = 0f;
         if (pool is not null)
+        {
             _pool = pool;
+        }
     }
 
     protected override void OnStart() => PoolRelease();
@@ -31,14 +33,24 @@ public sealed class PoolAutoDestroy : SceneComponent
     protected override void OnUpdate()
     {
         if (!_isRun)
+        {
             return;
+        }
+
         _dt += FrameClock.DeltaTime;
         if (_dt < Interal)
+        {
             return;
+        }
+
         _isRun = false;
         if (_pool is not null && !_pool.IsDestroyed)
+        {
             _pool.Set(Owner);
+        }
         else
+        {
             Owner.Destroy();
+        }
     }
 }

@@ -35,7 +35,10 @@ public sealed class SimpleInstancePool : SceneComponent
         }
 
         if (_template is null || _root is null)
+        {
             throw new InvalidOperationException("The simple instance pool has no template: call Init first.");
+        }
+
         var made = _template.Clone(_root.Owner);
         made.SetActive(true);
         _cache.Add(made);
@@ -59,7 +62,10 @@ public sealed class SimpleInstancePool : SceneComponent
 
         var found = Get().GetComponent<T>();
         if (found is not null && !_components.Contains(found))
+        {
             _components.Add(found);
+        }
+
         return found;
     }
 
@@ -67,14 +73,19 @@ public sealed class SimpleInstancePool : SceneComponent
     public void Release(SceneObject? obj)
     {
         if (obj is not null && !obj.IsDestroyed)
+        {
             obj.SetActive(false);
+        }
     }
 
     /// <summary>Destroys every object made and forgets them and their components.</summary>
     public void Clear()
     {
         foreach (var obj in _cache)
+        {
             obj.Destroy();
+        }
+
         _cache.Clear();
         _components.Clear();
     }

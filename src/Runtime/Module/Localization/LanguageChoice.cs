@@ -23,18 +23,29 @@ internal static class LanguageChoice
     {
         var parts = (cultureName ?? string.Empty).Split('-', '_');
         if (parts[0].Equals("en", StringComparison.OrdinalIgnoreCase))
+        {
             return ELangauge.english;
+        }
+
         if (!parts[0].Equals("zh", StringComparison.OrdinalIgnoreCase))
+        {
             return ELangauge.simple;
+        }
+
         foreach (var part in parts.AsSpan(1))
         {
             if (part.Equals("Hans", StringComparison.OrdinalIgnoreCase))
+            {
                 return ELangauge.simple;
+            }
+
             if (part.Equals("Hant", StringComparison.OrdinalIgnoreCase)
                 || part.Equals("TW", StringComparison.OrdinalIgnoreCase)
                 || part.Equals("HK", StringComparison.OrdinalIgnoreCase)
                 || part.Equals("MO", StringComparison.OrdinalIgnoreCase))
+            {
                 return ELangauge.traditional;
+            }
         }
         return ELangauge.simple;
     }
@@ -45,7 +56,10 @@ internal static class LanguageChoice
         if (!string.IsNullOrEmpty(saved))
         {
             if (FromSaved(saved) is { } language)
+            {
                 return language;
+            }
+
             Log.Error($"saved language \"{saved}\" is not a language, using the system language {systemLanguage}");
         }
         return FromSystem(systemLanguage);

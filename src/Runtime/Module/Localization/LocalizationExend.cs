@@ -21,7 +21,10 @@ public static class LocalizationExend
     public static string? ToTableLocalize(this string? obj)
     {
         if (string.IsNullOrEmpty(obj))
+        {
             return string.Empty;
+        }
+
         return obj.StartsWith('#') ? LocalizationSingleton.GetText(obj, ELocalizationType.update) : obj;
     }
 }

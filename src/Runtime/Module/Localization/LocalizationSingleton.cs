@@ -52,7 +52,10 @@ public sealed class LocalizationSingleton : Singleton<LocalizationSingleton>
 
         var text = texts.GetVal(Section, key);
         if (text is null)
+        {
             Log.Error("not found config key=" + key);
+        }
+
         return text;
     }
 
@@ -82,7 +85,10 @@ public sealed class LocalizationSingleton : Singleton<LocalizationSingleton>
     {
         Langauge = CurrentLanguage();
         if (_languageInner is null)
+        {
             LoadInnerTexts();
+        }
+
         var texts = new Configuration();
         _languageUpdate = texts;
         var name = Langauge.ToString();
@@ -96,7 +102,10 @@ public sealed class LocalizationSingleton : Singleton<LocalizationSingleton>
     public static async Task SwitchLanguage(ELangauge langauge)
     {
         if (langauge is < ELangauge.simple or >= ELangauge.max)
+        {
             throw new ArgumentOutOfRangeException(nameof(langauge), langauge, "Only simple, traditional and english are languages.");
+        }
+
         Preferences.SetString(LanguageSaveKey, langauge.ToString());
         Langauge = CurrentLanguage();
         await Load();

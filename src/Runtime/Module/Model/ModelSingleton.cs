@@ -20,7 +20,10 @@ public sealed class ModelSingleton : Singleton<ModelSingleton>, IAwake
         foreach (var type in registry.GetTypesByBase(typeof(ModelBase)))
         {
             if (_models.ContainsKey(type.Name))
+            {
                 continue;
+            }
+
             if (Create(type) is { } model)
             {
                 _models.Add(type.Name, model);
@@ -59,7 +62,9 @@ public sealed class ModelSingleton : Singleton<ModelSingleton>, IAwake
     public void Clear()
     {
         foreach (var model in _models.Values.ToArray())
+        {
             model.Clear();
+        }
     }
 
     private static ModelBase? Create(Type type)

@@ -56,7 +56,10 @@ public sealed class SceneSingleton : Singleton<SceneSingleton>
 
         handle.Release();
         if (handle.Status != AssetStatus.Succeeded)
+        {
             wait.Error = handle.Error;
+        }
+
         wait.FinishWait();
     }
 

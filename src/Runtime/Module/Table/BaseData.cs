@@ -37,6 +37,8 @@ public class BaseData
         var rows = JsonHelper.ToObject<OrderedDictionary<int, T?>>(json)
             ?? throw new FormatException($"The {typeof(T).Name} table text is JSON null, not an object of rows.");
         foreach (var (id, row) in rows)
+        {
             dic.Add(id, row ?? throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Row {id} of the {typeof(T).Name} table is null.")));
+        }
     }
 }

@@ -19,7 +19,10 @@ public sealed class DataForm
     public DataForm(Type? dataType)
     {
         if (dataType is not null && !typeof(BaseData).IsAssignableFrom(dataType))
+        {
             throw new ArgumentException($"{dataType.FullName} is not a table row class: it does not derive from {nameof(BaseData)}.", nameof(dataType));
+        }
+
         _dataType = dataType;
     }
 
@@ -42,7 +45,9 @@ public sealed class DataForm
         foreach (var row in Snapshot())
         {
             if (row is M m && match(m))
+            {
                 return m;
+            }
         }
         return null;
     }
@@ -55,7 +60,9 @@ public sealed class DataForm
         foreach (var row in Snapshot())
         {
             if (row is M m && (match is null || match(m)))
+            {
                 found.Add(m);
+            }
         }
         return found;
     }
@@ -74,7 +81,9 @@ public sealed class DataForm
         ArgumentNullException.ThrowIfNull(data);
         data.InitData();
         if (!_datas.TryAdd(data.ID, data))
+        {
             throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The {TableName} table already holds a row with ID {data.ID}."), nameof(data));
+        }
     }
 
     /// <summary>Decrypts a table text asset under the settings key and reads its rows (without <see cref="BaseData.InitData"/>).</summary>
@@ -105,7 +114,10 @@ public sealed class DataForm
     public static string? GetUTF8String(byte[]? buffer)
     {
         if (buffer is null)
+        {
             return null;
+        }
+
         var bytes = buffer.Length > 3 && buffer.AsSpan().StartsWith(Utf8Bom) ? buffer.AsSpan(3) : buffer;
         return Encoding.UTF8.GetString(bytes);
     }

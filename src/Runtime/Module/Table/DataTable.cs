@@ -17,7 +17,9 @@ public class DataTable<T> : DataAsset, IDataTable
     public void Add(BaseData data)
     {
         if (data is T row)
+        {
             Datas.Add(row);
+        }
     }
 
     public void ClearData() => Datas.Clear();

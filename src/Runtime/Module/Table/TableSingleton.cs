@@ -24,7 +24,10 @@ public sealed class TableSingleton : Singleton<TableSingleton>
     {
         ArgumentNullException.ThrowIfNull(assetname);
         if (_wait is not null)
+        {
             return _wait;
+        }
+
         _wait = new AsyncWait();
         StartRoutine(LoadTables(assetname, _wait));
         return _wait;
@@ -64,7 +67,10 @@ public sealed class TableSingleton : Singleton<TableSingleton>
             case IDataTable table:
                 form = new DataForm(table.DataType);
                 foreach (var row in table.GetDatas())
+                {
                     form.AddData(row);
+                }
+
                 break;
             default:
                 return;
@@ -115,7 +121,9 @@ public sealed class TableSingleton : Singleton<TableSingleton>
 
             wait.Proccess = (float)i / objects.Count;
             if (i % TablesPerFrame == 0)
+            {
                 yield return null;
+            }
         }
 
         wait.FinishWait();

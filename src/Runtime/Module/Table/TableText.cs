@@ -50,15 +50,23 @@ internal static class TableText
         ArgumentNullException.ThrowIfNull(rowType);
         ArgumentNullException.ThrowIfNull(json);
         if (!typeof(BaseData).IsAssignableFrom(rowType))
+        {
             throw new ArgumentException($"{rowType.FullName} does not derive from {nameof(BaseData)}.", nameof(rowType));
+        }
+
         var table = JObject.Parse(json, new JsonLoadSettings { DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Error });
         var ids = new HashSet<int>();
         foreach (var row in table.Properties())
         {
             if (!int.TryParse(row.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+            {
                 throw new FormatException($"Row name \"{row.Name}\" of the {rowType.Name} table is not a decimal 32-bit id.");
+            }
+
             if (!ids.Add(id))
+            {
                 throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Row id {id} appears twice in the {rowType.Name} table."));
+            }
         }
         Read(rowType, json, new OrderedDictionary<int, BaseData>());
         return EncryptionHelper.EncryptBytes(new UTF8Encoding(false).GetBytes(json), keyText);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tu.Runtime.AI.BehaviorTree.Example;
 using Tu.Runtime.AI.BehaviorTree;
+using Tu.Runtime.AI.BehaviorTree.Example;
 
 namespace Tu.Framework.Tests.Module.AI;
 

@@ -39,7 +39,10 @@ public sealed class AddressVersionAndPathTests
         {
             Directory.CreateDirectory(Path.Combine(root, "sub", "deep"));
             foreach (var file in new[] { "a.txt", "a.txt.meta", "B.META", "sub/c.bytes", "sub/deep/d.png", "sub/deep/d.png.meta" })
+            {
                 File.WriteAllText(Path.Combine(root, file), "x");
+            }
+
             var files = new List<string> { "kept" };
             PathConfig.GetAllFiles(root, files);
             Assert.Equal(["kept", "a.txt", "sub/c.bytes", "sub/deep/d.png"], files.Select(file => file == "kept" ? file : Path.GetRelativePath(root, file)));

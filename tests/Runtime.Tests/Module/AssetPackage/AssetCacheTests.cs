@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Collections;
+using System.Numerics;
 using Tu.Engine.Assets;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
@@ -48,9 +48,14 @@ public sealed class AssetCacheTests : AssetPackageTestBase
     {
         var done = false;
         if (type is null)
+        {
             AssetCacheHelper.PreloadAssetBundle(group, name, release, () => done = true);
+        }
         else
+        {
             AssetCacheHelper.PreloadAssetBundle(group, name, type, release, () => done = true);
+        }
+
         StepUntil(() => done, "the preload of " + name);
     }
 

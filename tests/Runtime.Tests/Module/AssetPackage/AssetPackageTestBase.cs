@@ -109,7 +109,10 @@ public abstract class AssetPackageTestBase : EngineTestBase
         var builtIn = Path.Combine(Resources, BuiltinAssetsDefine.RootFolderName, AssetPackageSingleton.DefaultPackageName);
         Directory.CreateDirectory(builtIn);
         foreach (var file in Directory.GetFiles(ServerFolder))
+        {
             File.Copy(file, Path.Combine(builtIn, Path.GetFileName(file)), overwrite: true);
+        }
+
         var wait = Singleton.InitAsync(string.Empty, EAssetPlayMode.offline);
         StepUntil(() => wait.IsDone, "the offline start");
     }
@@ -128,7 +131,10 @@ public abstract class AssetPackageTestBase : EngineTestBase
         for (var frame = 0; frame < maxFrames; frame++)
         {
             if (done())
+            {
                 return;
+            }
+
             Step();
             Thread.Sleep(1);
         }
@@ -143,7 +149,10 @@ public abstract class AssetPackageTestBase : EngineTestBase
         while (!done())
         {
             if (Environment.TickCount64 > deadline)
+            {
                 Assert.Fail($"Still waiting for {what}.");
+            }
+
             Thread.Sleep(1);
         }
     }

@@ -64,7 +64,10 @@ public sealed class DownloadFlowTests : AssetPackageTestBase
     public void NeverMoreThanTheParallelCountOfFilesAreInFlight()
     {
         for (var i = 0; i < 14; i++)
+        {
             Write($"effects/e{i}.bytes", new string('e', 50 + i));
+        }
+
         Build();
         Server.Gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var wait = StartToDownloadCheck();

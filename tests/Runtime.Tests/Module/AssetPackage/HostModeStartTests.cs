@@ -106,7 +106,10 @@ public sealed class HostModeStartTests : AssetPackageTestBase
         Assert.True(Singleton.IsLoadComplete);
         Assert.Equal(0, Singleton.Downloader!.TotalDownloadCount);
         foreach (var bundle in Manifest.Bundles)
+        {
             Assert.Equal(requests[bundle.Name], Server.RequestsOf(bundle.Name));
+        }
+
         Assert.Contains("name=tu", Loaded(Singleton.LoadAssetAsync(EPathGroup.configs, "config")).GetAsset<TextAsset>()!.Text, StringComparison.Ordinal);
     }
 

@@ -15,7 +15,10 @@ public sealed class PackageServer(string root) : LoopbackFileServer(root, "/res/
     protected override bool Authorize(HttpListenerRequest request)
     {
         if (SigningKey is not { } key)
+        {
             return true;
+        }
+
         var sign = request.QueryString["sign"];
         var time = request.QueryString["time"];
         var path = request.Url!.AbsolutePath;

@@ -120,6 +120,8 @@ public sealed class ProgressProbe : SceneComponent
     protected override void OnWake()
     {
         if (Wait is not null)
+        {
             Seen.Add(Wait.Proccess);
+        }
     }
 }

@@ -7,14 +7,14 @@ namespace Tu.Framework.Tests.Network.Streams;
 [Collection(ProcessStateCollection.Name)]
 public sealed class KcpOverTcpTransportTests
 {
-    private long now;
+    private long _now;
 
     [Fact]
     public void KcpServicesOverTcpExchangeSmallAndSplitMessagesBothWays()
     {
-        var serverTransport = new TcpTransport(Loopback.AnyPort, () => now);
-        using var server = new KService(serverTransport, AddressFamily.InterNetwork, NetworkProtocol.TCP, ServiceType.Outer, () => now);
-        using var client = new KService(new TcpTransport(AddressFamily.InterNetwork, () => now), AddressFamily.InterNetwork, NetworkProtocol.TCP, ServiceType.Outer, () => now);
+        var serverTransport = new TcpTransport(Loopback.AnyPort, () => _now);
+        using var server = new KService(serverTransport, AddressFamily.InterNetwork, NetworkProtocol.TCP, ServiceType.Outer, () => _now);
+        using var client = new KService(new TcpTransport(AddressFamily.InterNetwork, () => _now), AddressFamily.InterNetwork, NetworkProtocol.TCP, ServiceType.Outer, () => _now);
         var serverProbe = new ServiceProbe(server);
         var clientProbe = new ServiceProbe(client);
         var large = Loopback.Pattern(30000);
@@ -42,7 +42,7 @@ public sealed class KcpOverTcpTransportTests
             done,
             () =>
             {
-                now += 5;
+                _now += 5;
                 foreach (var service in services)
                 {
                     service.Update();

@@ -8,8 +8,8 @@ namespace Tu.Framework.Tests.Network.Streams;
 /// </summary>
 internal sealed class NodePeer : IDisposable
 {
-    private readonly Process process;
-    private readonly List<string> lines = new();
+    private readonly Process _process;
+    private readonly List<string> _lines = new();
 
     public NodePeer(string script, params string[] arguments)
     {
@@ -33,46 +33,46 @@ internal sealed class NodePeer : IDisposable
             start.ArgumentList.Add(argument);
         }
 
-        process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) =>
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
-                lock (lines)
+                lock (_lines)
                 {
-                    lines.Add(e.Data);
+                    _lines.Add(e.Data);
                 }
             }
         };
-        process.ErrorDataReceived += (_, e) =>
+        _process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
-                lock (lines)
+                lock (_lines)
                 {
-                    lines.Add("stderr: " + e.Data);
+                    _lines.Add("stderr: " + e.Data);
                 }
             }
         };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
     }
 
     public IReadOnlyList<string> Lines
     {
         get
         {
-            lock (lines)
+            lock (_lines)
             {
-                return lines.ToList();
+                return _lines.ToList();
             }
         }
     }
 
-    public bool HasExited => process.HasExited;
+    public bool HasExited => _process.HasExited;
 
-    public int ExitCode => process.ExitCode;
+    public int ExitCode => _process.ExitCode;
 
     /// <summary>Pumps the updates until a line starting with <paramref name="prefix"/> was printed, and returns it.</summary>
     public string WaitForLine(string prefix, params Action[] updates)
@@ -82,7 +82,7 @@ internal sealed class NodePeer : IDisposable
             () =>
             {
                 line = Lines.FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
-                return line is not null || process.HasExited;
+                return line is not null || _process.HasExited;
             },
             updates);
         return line ?? throw new InvalidOperationException($"node ended without printing '{prefix}': {string.Join(" | ", Lines)}");
@@ -91,22 +91,22 @@ internal sealed class NodePeer : IDisposable
     /// <summary>Pumps the updates until the script ended on its own.</summary>
     public void WaitForExit(params Action[] updates)
     {
-        Loopback.PumpUntil(() => process.HasExited, updates);
-        process.WaitForExit();
+        Loopback.PumpUntil(() => _process.HasExited, updates);
+        _process.WaitForExit();
     }
 
     public void Dispose()
     {
-        if (!process.HasExited)
+        if (!_process.HasExited)
         {
-            process.StandardInput.Close();
-            if (!process.WaitForExit(5000))
+            _process.StandardInput.Close();
+            if (!_process.WaitForExit(5000))
             {
-                process.Kill();
+                _process.Kill();
             }
         }
 
-        process.Dispose();
+        _process.Dispose();
     }
 
     private static string Folder()

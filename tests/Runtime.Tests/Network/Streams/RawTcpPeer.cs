@@ -6,7 +6,7 @@ namespace Tu.Framework.Tests.Network.Streams;
 /// <summary>A plain socket on the other end of a TCP service, for exact bytes on the wire.</summary>
 internal sealed class RawTcpPeer : IDisposable
 {
-    private readonly List<byte> received = new();
+    private readonly List<byte> _received = new();
 
     private RawTcpPeer(Socket socket)
     {
@@ -49,7 +49,7 @@ internal sealed class RawTcpPeer : IDisposable
                 return;
             }
 
-            received.AddRange(buffer.AsSpan(0, n));
+            _received.AddRange(buffer.AsSpan(0, n));
         }
     }
 
@@ -60,11 +60,11 @@ internal sealed class RawTcpPeer : IDisposable
             () =>
             {
                 Poll();
-                return received.Count >= count;
+                return _received.Count >= count;
             },
             updates);
-        var bytes = received.GetRange(0, count).ToArray();
-        received.RemoveRange(0, count);
+        var bytes = _received.GetRange(0, count).ToArray();
+        _received.RemoveRange(0, count);
         return bytes;
     }
 

@@ -9,7 +9,7 @@ namespace Tu.Framework.Tests.Network.Streams;
 [Collection(ProcessStateCollection.Name)]
 public sealed class StreamTransportTests
 {
-    private long now;
+    private long _now;
 
     public static TheoryData<string> Kinds => new() { "tcp", "ws" };
 
@@ -54,11 +54,11 @@ public sealed class StreamTransportTests
         client.Send([1, 2, 3], 0, 3, endPoint);
         var before = Receive(server, 1, pump)[0].From;
 
-        now = 30000;
+        _now = 30000;
         Loopback.PumpFor(20, pump);
         Assert.Equal((1, 1), (Count(client), Count(server)));
 
-        now = 30001;
+        _now = 30001;
         Loopback.PumpUntil(() => Count(client) == 0 && Count(server) == 0, pump);
         var warning = kind == "tcp" ? "IKcpTransport tcp error: " : "IKcpTransport ws error: ";
         Assert.Contains(capture.TextsAt(LogLevel.Warning), t => t.StartsWith(warning, StringComparison.Ordinal) && t.EndsWith($" {ErrorCore.ERR_KcpReadWriteTimeout}", StringComparison.Ordinal));
@@ -82,7 +82,7 @@ public sealed class StreamTransportTests
         }).ToList();
         try
         {
-            using var client = new TcpTransport(AddressFamily.InterNetwork, () => now);
+            using var client = new TcpTransport(AddressFamily.InterNetwork, () => _now);
             foreach (var listener in listeners)
             {
                 client.Send([1, 2], 0, 2, listener.LocalEndPoint!);
@@ -91,7 +91,7 @@ public sealed class StreamTransportTests
             Loopback.PumpFor(5, client.Update);
             Assert.Equal(25, client.ConnectionCount);
 
-            now = 30001;
+            _now = 30001;
             var counts = new List<int>();
             for (var i = 0; i < 3; i++)
             {
@@ -110,8 +110,8 @@ public sealed class StreamTransportTests
     [Fact]
     public void DatagramLongerThanTheBufferIsCutToIt()
     {
-        using var server = new TcpTransport(Loopback.AnyPort, () => now);
-        using var client = new TcpTransport(AddressFamily.InterNetwork, () => now);
+        using var server = new TcpTransport(Loopback.AnyPort, () => _now);
+        using var client = new TcpTransport(AddressFamily.InterNetwork, () => _now);
         client.Send(Loopback.Pattern(3000), 0, 3000, server.LocalEndPoint!);
         Loopback.PumpUntil(() => server.Available() > 0, client.Update, server.Update);
 
@@ -126,8 +126,8 @@ public sealed class StreamTransportTests
     public void ErrorForAnIdThatIsNoConnectionOnlyLogs()
     {
         using var capture = EngineConsole.BeginCapture();
-        using var server = new TcpTransport(Loopback.AnyPort, () => now);
-        using var client = new TcpTransport(AddressFamily.InterNetwork, () => now);
+        using var server = new TcpTransport(Loopback.AnyPort, () => _now);
+        using var client = new TcpTransport(AddressFamily.InterNetwork, () => _now);
         client.Send([1, 2], 0, 2, server.LocalEndPoint!);
         Loopback.PumpUntil(() => server.Available() > 0, client.Update, server.Update);
 
@@ -173,13 +173,13 @@ public sealed class StreamTransportTests
     }
 
     private IKcpTransport Client(string kind) =>
-        kind == "tcp" ? new TcpTransport(AddressFamily.InterNetwork, () => now) : new WSTransport(() => now);
+        kind == "tcp" ? new TcpTransport(AddressFamily.InterNetwork, () => _now) : new WSTransport(() => _now);
 
     private IKcpTransport Listening(string kind, out IPEndPoint endPoint)
     {
         if (kind == "tcp")
         {
-            var tcp = new TcpTransport(Loopback.AnyPort, () => now);
+            var tcp = new TcpTransport(Loopback.AnyPort, () => _now);
             endPoint = tcp.LocalEndPoint!;
             return tcp;
         }
@@ -189,7 +189,7 @@ public sealed class StreamTransportTests
             endPoint = new IPEndPoint(IPAddress.Loopback, Loopback.ClosedPort());
             try
             {
-                return new WSTransport(endPoint, () => now);
+                return new WSTransport(endPoint, () => _now);
             }
             catch (HttpListenerException) when (attempt < 5)
             {

@@ -10,7 +10,7 @@ namespace Tu.Framework.Tests.Network.Support;
 /// </summary>
 internal sealed class KcpNet : IDisposable
 {
-    private readonly List<(KService Service, FakeTransport Transport)> nodes = [];
+    private readonly List<(KService Service, FakeTransport Transport)> _nodes = [];
 
     public long Now { get; set; } = 1_000_000;
 
@@ -26,18 +26,18 @@ internal sealed class KcpNet : IDisposable
     {
         var transport = new FakeTransport(Address(port));
         var service = new KService(transport, AddressFamily.InterNetwork, NetworkProtocol.UDP, serviceType, () => Now);
-        nodes.Add((service, transport));
+        _nodes.Add((service, transport));
         return (service, transport);
     }
 
     /// <summary>Moves the sent datagrams to their receivers without updating anyone.</summary>
     public void Deliver()
     {
-        foreach (var (_, transport) in nodes.ToList())
+        foreach (var (_, transport) in _nodes.ToList())
         {
             foreach (var (bytes, to) in transport.TakeSent())
             {
-                var target = nodes.FirstOrDefault(n => n.Transport.Address.Equals(to)).Transport;
+                var target = _nodes.FirstOrDefault(n => n.Transport.Address.Equals(to)).Transport;
                 if (target is null || Drop?.Invoke(bytes, transport.Address, to) == true)
                 {
                     continue;
@@ -53,7 +53,7 @@ internal sealed class KcpNet : IDisposable
     {
         Now += ms;
         Deliver();
-        foreach (var (service, _) in nodes.ToList())
+        foreach (var (service, _) in _nodes.ToList())
         {
             service.Update();
         }
@@ -72,7 +72,7 @@ internal sealed class KcpNet : IDisposable
 
     public void Dispose()
     {
-        foreach (var (service, _) in nodes)
+        foreach (var (service, _) in _nodes)
         {
             service.Dispose();
         }

@@ -9,12 +9,12 @@ namespace Tu.Framework.Tests.Network.Support;
 /// </summary>
 internal sealed class RawKcpPeer : IDisposable
 {
-    private readonly KcpPair pair;
-    private readonly Kcp kcp;
+    private readonly KcpPair _pair;
+    private readonly Kcp _kcp;
 
     public RawKcpPeer(KcpPair pair, uint conn)
     {
-        this.pair = pair;
+        this._pair = pair;
         Conn = conn;
         var syn = new byte[9];
         syn[0] = KcpProtocalType.SYN;
@@ -23,8 +23,8 @@ internal sealed class RawKcpPeer : IDisposable
         pair.Server.Update();
         var ack = pair.ServerTransport.TakeSent().Single(s => s.Bytes[0] == KcpProtocalType.ACK && s.To.Equals(Address)).Bytes;
         ServerConn = BinaryPrimitives.ReadUInt32LittleEndian(ack.AsSpan(1));
-        kcp = new Kcp(ServerConn, Output);
-        KcpSettings.InitKcp(kcp, pair.Server.ServiceType);
+        _kcp = new Kcp(ServerConn, Output);
+        KcpSettings.InitKcp(_kcp, pair.Server.ServiceType);
     }
 
     public IPEndPoint Address { get; } = KcpNet.Address(3);
@@ -38,16 +38,16 @@ internal sealed class RawKcpPeer : IDisposable
     {
         foreach (var message in messages)
         {
-            Assert.True(kcp.Send(message) >= 0);
+            Assert.True(_kcp.Send(message) >= 0);
         }
 
-        pair.Net.Now += 10;
-        kcp.Update((uint)pair.Net.Now);
-        kcp.Flush();
-        pair.Server.Update();
+        _pair.Net.Now += 10;
+        _kcp.Update((uint)_pair.Net.Now);
+        _kcp.Flush();
+        _pair.Server.Update();
     }
 
-    public void Dispose() => kcp.Dispose();
+    public void Dispose() => _kcp.Dispose();
 
     public static byte[] SplitHeader(int total)
     {
@@ -60,6 +60,6 @@ internal sealed class RawKcpPeer : IDisposable
     {
         buffer[0] = KcpProtocalType.MSG;
         BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(1), Conn);
-        pair.ServerTransport.Receive(buffer.AsSpan(0, count + Kcp.Reserved).ToArray(), Address);
+        _pair.ServerTransport.Receive(buffer.AsSpan(0, count + Kcp.Reserved).ToArray(), Address);
     }
 }

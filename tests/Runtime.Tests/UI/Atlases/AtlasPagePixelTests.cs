@@ -31,7 +31,9 @@ public sealed class AtlasPagesHoldEachSpritesOwnRectangle : EngineTestBase
             for (var y = 0; y < (int)place.Rect.Height; y++)
             {
                 for (var x = 0; x < (int)place.Rect.Width; x++)
+                {
                     Set(expected, (int)place.Rect.X + x, (int)place.Rect.Y + y, new Color32((byte)(source.Rect.X + x), (byte)(source.Rect.Y + y), 9, 255));
+                }
             }
         }
 

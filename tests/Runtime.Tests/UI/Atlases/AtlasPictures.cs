@@ -13,7 +13,9 @@ internal static class AtlasPictures
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
+            {
                 Set(texture, x, y, new Color32((byte)x, (byte)y, blue, 255));
+            }
         }
         return texture;
     }

@@ -88,7 +88,9 @@ public sealed class DynamicAtlasPacksFirstFitAndMergesFreedSpace : EngineTestBas
     {
         Assert.Equal(merges, FreeSpaces.TryMerge(new Rect(ax, ay, aw, ah), new Rect(bx, by, bw, bh), out var merged));
         if (merges)
+        {
             Assert.Equal(new Rect(mx, my, mw, mh), merged);
+        }
     }
 
     [Fact]
@@ -152,7 +154,9 @@ public sealed class DynamicAtlasPacksFirstFitAndMergesFreedSpace : EngineTestBas
         Assert.Equal(2, atlas.SpriteCount);
         Assert.Equal(created, page.Version);
         for (var frame = 0; frame < 5 && !task.IsCompleted; frame++)
+        {
             Step();
+        }
 
         Assert.True(task.IsCompleted);
         var packed = await task;

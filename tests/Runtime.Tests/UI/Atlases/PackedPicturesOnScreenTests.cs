@@ -71,7 +71,10 @@ public sealed class PackedPicturesLookTheSameOnScreen : EngineTestBase
     {
         var window = rig.Add<T>(active: false);
         if (typeof(T) == typeof(UIPackedIcons))
+        {
             window.Owner.AddComponent<DynamicImageBindAtlas>();
+        }
+
         var rect = window.Owner.GetComponent<UiRect>()!;
         rect.SetShape(Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         return
@@ -128,7 +131,9 @@ public sealed class PackedPicturesLookTheSameOnScreen : EngineTestBase
         for (var y = 0; y < 6; y++)
         {
             for (var x = 0; x < 10; x++)
+            {
                 grid.SetTile(x, y, tiles[((x * 3) + y) % 4]);
+            }
         }
         Step(2);
         var before = Shoot();
@@ -136,7 +141,10 @@ public sealed class PackedPicturesLookTheSameOnScreen : EngineTestBase
         level.AddComponent<DynamicAtlas>().InitDynamicAtlas(EDynamicAtlasSizeType.type_128);
         var packer = level.AddComponent<DynamicAtlasTileMapEx>();
         for (var frame = 0; frame < 20 && (frame == 0 || !packer.Packing.IsCompleted); frame++)
+        {
             Step();
+        }
+
         Step();
         var after = Shoot();
 

@@ -52,7 +52,10 @@ public sealed class TileGridsArePackedIntoTheirAtlas : EngineTestBase
         packer.maxInAtlasSpriteSize = new Vector2(8, 8);
 
         for (var frame = 0; frame < 10 && (frame == 0 || !packer.Packing.IsCompleted); frame++)
+        {
             Step();
+        }
+
         Assert.True(packer.Packing.IsCompletedSuccessfully);
 
         var page = atlas.GetAtlases()[0];

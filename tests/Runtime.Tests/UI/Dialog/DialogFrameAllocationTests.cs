@@ -36,7 +36,10 @@ public sealed class WarmDialogsAllocateNothingPerFrame : UiServiceTestBase
         UIGuide.ShowGuide(DialogScene.Child(rig.Root.Owner, "Target").GetComponent<UiRect>(), "hint", default);
         UIWait.ShowWaitImmediately(true);
         for (var i = 0; i < 3; i++)
+        {
             UIToast.Show("toast " + i);
+        }
+
         Step(60);
         module.Counted.Capacity = 1000;
 

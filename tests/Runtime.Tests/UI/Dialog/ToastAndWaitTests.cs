@@ -60,7 +60,9 @@ public sealed class ToastsArePacedAndTheWaitOverlayTimesOut : UiServiceTestBase
         {
             Step();
             if (hud.Entries.Count > starts.Count)
+            {
                 starts.Add(frame);
+            }
         }
 
         // 0.2 s is 12.8 frames: each toast, the first too (the clock starts at 0), waits for the 13th frame after the last tick.
@@ -89,11 +91,19 @@ public sealed class ToastsArePacedAndTheWaitOverlayTimesOut : UiServiceTestBase
         {
             Step();
             if (texts[^1].Text != _waitLabel.Text)
+            {
                 texts.Add((frame, _waitLabel.Text));
+            }
+
             if (tipsFrame == 0 && _wait.uiTips!.ActiveSelf)
+            {
                 tipsFrame = frame;
+            }
+
             if (!DialogScene.Shown(_wait))
+            {
                 hiddenFrame = frame;
+            }
         }
 
         Assert.Equal([(26, "连接中······.."), (52, "连接中······..."), (78, "连接中······.")], texts.Skip(1).Take(3));

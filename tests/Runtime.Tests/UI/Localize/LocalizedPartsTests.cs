@@ -2,8 +2,8 @@ using System.Numerics;
 using Tu.Engine.Platform;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
-using Tu.Engine.Text;
 using Tu.Engine.Tests.Text;
+using Tu.Engine.Text;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
 

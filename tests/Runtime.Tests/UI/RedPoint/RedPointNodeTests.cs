@@ -80,7 +80,9 @@ public sealed class RedPointNodesFollowTheirModule : UiServiceTestBase
         {
             Step();
             if (_module.Counted.Count > recounts.Count)
+            {
                 recounts.Add(frame);
+            }
         }
 
         // Frames of 0.5 s: the first update adds 0.5 s, so 3 s are reached in frames 6 and 12.

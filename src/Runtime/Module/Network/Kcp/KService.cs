@@ -27,18 +27,18 @@ public sealed class KService : AService
     /// <summary>Segment arrays shared by the service's engines.</summary>
     internal readonly ArrayPool<byte> byteArrayPool = ArrayPool<byte>.Create(CacheSize, 3000);
 
-    private readonly Func<long> frameTime;
+    private readonly Func<long> _frameTime;
     private readonly long startTime;
     private readonly Dictionary<long, KChannel> localConnChannels = new();
     private readonly Dictionary<long, KChannel> waitAcceptChannels = new();
     private readonly byte[] cache = new byte[CacheSize];
-    private readonly byte[] controlCache = new byte[13];
+    private readonly byte[] _controlCache = new byte[13];
     private readonly List<long> cacheIds = new();
     private readonly TimerMultiMap timeId = new(64);
-    private readonly Queue<long> dueIds = new();
+    private readonly Queue<long> _dueIds = new();
     private readonly Dictionary<long, Action<byte>> routerAckCallback = new();
     private HashSet<long> updateIds = new();
-    private HashSet<long> updatingIds = new();
+    private HashSet<long> _updatingIds = new();
     private EndPoint ipEndPoint;
     private long minTime;
     private KcpServiceStats _stats;
@@ -62,7 +62,7 @@ public sealed class KService : AService
         ArgumentNullException.ThrowIfNull(frameTime);
         ServiceType = serviceType;
         Protocol = protocol;
-        this.frameTime = frameTime;
+        this._frameTime = frameTime;
         try
         {
             startTime = frameTime();
@@ -89,7 +89,7 @@ public sealed class KService : AService
     public IPEndPoint? RouterEndPoint { get; set; }
 
     /// <summary>Milliseconds since the service was created, constant within a frame.</summary>
-    public uint TimeNow => unchecked((uint)(frameTime() - startTime));
+    public uint TimeNow => unchecked((uint)(_frameTime() - startTime));
 
     /// <summary>Number of channels, live ones only.</summary>
     public int ChannelCount => localConnChannels.Count;
@@ -215,13 +215,13 @@ public sealed class KService : AService
 
         try
         {
-            controlCache[0] = KcpProtocalType.FIN;
-            BinaryPrimitives.WriteUInt32LittleEndian(controlCache.AsSpan(1), localConn);
-            BinaryPrimitives.WriteUInt32LittleEndian(controlCache.AsSpan(5), remoteConn);
-            BinaryPrimitives.WriteInt32LittleEndian(controlCache.AsSpan(9), error);
+            _controlCache[0] = KcpProtocalType.FIN;
+            BinaryPrimitives.WriteUInt32LittleEndian(_controlCache.AsSpan(1), localConn);
+            BinaryPrimitives.WriteUInt32LittleEndian(_controlCache.AsSpan(5), remoteConn);
+            BinaryPrimitives.WriteInt32LittleEndian(_controlCache.AsSpan(9), error);
             for (var i = 0; i < times; i++)
             {
-                Transport.Send(controlCache, 0, 13, address);
+                Transport.Send(_controlCache, 0, 13, address);
             }
         }
         catch (Exception e)
@@ -249,10 +249,10 @@ public sealed class KService : AService
     internal void SendControl(byte kind, uint a, uint b, EndPoint address)
     {
         var transport = Transport ?? throw new ObjectDisposedException(nameof(KService));
-        controlCache[0] = kind;
-        BinaryPrimitives.WriteUInt32LittleEndian(controlCache.AsSpan(1), a);
-        BinaryPrimitives.WriteUInt32LittleEndian(controlCache.AsSpan(5), b);
-        transport.Send(controlCache, 0, 9, address);
+        _controlCache[0] = kind;
+        BinaryPrimitives.WriteUInt32LittleEndian(_controlCache.AsSpan(1), a);
+        BinaryPrimitives.WriteUInt32LittleEndian(_controlCache.AsSpan(5), b);
+        transport.Send(_controlCache, 0, 9, address);
     }
 
     private static long FrameClock() =>
@@ -287,8 +287,8 @@ public sealed class KService : AService
                 return;
             }
 
-            timeId.DequeueMin(dueIds);
-            while (dueIds.TryDequeue(out var id))
+            timeId.DequeueMin(_dueIds);
+            while (_dueIds.TryDequeue(out var id))
             {
                 updateIds.Add(id);
             }
@@ -340,13 +340,13 @@ public sealed class KService : AService
 
     private void UpdateChannels(uint now)
     {
-        (updatingIds, updateIds) = (updateIds, updatingIds);
-        foreach (var id in updatingIds)
+        (_updatingIds, updateIds) = (updateIds, _updatingIds);
+        foreach (var id in _updatingIds)
         {
             Get(id)?.Update(now);
         }
 
-        updatingIds.Clear();
+        _updatingIds.Clear();
     }
 
     private void HandleDatagram(int length)

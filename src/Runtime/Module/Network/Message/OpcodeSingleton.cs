@@ -10,7 +10,7 @@ namespace Tu;
 public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
 {
     private readonly Dictionary<Type, ushort> typeOpcode = [];
-    private readonly Dictionary<ushort, Type> opcodeType = [];
+    private readonly Dictionary<ushort, Type> _opcodeType = [];
     private readonly Dictionary<Type, Type> requestResponse = [];
 
     public void EntityAwake()
@@ -23,10 +23,10 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
                 continue;
             }
 
-            if (message.Opcode != 0 && !typeOpcode.ContainsKey(type) && !opcodeType.ContainsKey(message.Opcode))
+            if (message.Opcode != 0 && !typeOpcode.ContainsKey(type) && !_opcodeType.ContainsKey(message.Opcode))
             {
                 typeOpcode.Add(type, message.Opcode);
-                opcodeType.Add(message.Opcode, type);
+                _opcodeType.Add(message.Opcode, type);
             }
 
             if (!typeof(IRequest).IsAssignableFrom(type))
@@ -53,7 +53,7 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     }
 
     public Type GetType(ushort opcode) =>
-        opcodeType.TryGetValue(opcode, out var type)
+        _opcodeType.TryGetValue(opcode, out var type)
             ? type
             : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
 

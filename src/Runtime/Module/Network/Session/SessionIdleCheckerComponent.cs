@@ -12,19 +12,19 @@ public sealed class SessionIdleCheckerComponent : Component, IAwake, IUpdate
     /// <summary>Milliseconds between checks.</summary>
     public const int CheckInteral = 2000;
 
-    private long lastCheck;
+    private long _lastCheck;
 
-    public void EntityAwake() => lastCheck = Session.ClientNow();
+    public void EntityAwake() => _lastCheck = Session.ClientNow();
 
     public void EntityUpdate()
     {
         var now = Session.ClientNow();
-        if (now - lastCheck <= CheckInteral)
+        if (now - _lastCheck <= CheckInteral)
         {
             return;
         }
 
-        lastCheck = now;
+        _lastCheck = now;
         var session = Self<Session>();
         if (session is null || session.IsDisposed)
         {

@@ -21,7 +21,7 @@ public sealed class TChannel : AChannel
     private readonly CircularBuffer sendBuffer = new();
     private readonly PacketParser parser;
     private readonly byte[] sendCache = new byte[18];
-    private readonly int maxFrameSize;
+    private readonly int _maxFrameSize;
     private bool isSending;
     private bool isConnected;
 
@@ -33,7 +33,7 @@ public sealed class TChannel : AChannel
         Service = service;
         socket = new Socket(ipEndPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
         parser = new PacketParser(recvBuffer, service);
-        maxFrameSize = PacketParser.MaxFrameSize(service.ServiceType);
+        _maxFrameSize = PacketParser.MaxFrameSize(service.ServiceType);
         innArgs.Completed += OnComplete;
         outArgs.Completed += OnComplete;
         Service.Queue.Enqueue(new TArgs { Op = TcpOp.Connect, ChannelId = Id });
@@ -48,7 +48,7 @@ public sealed class TChannel : AChannel
         this.socket = socket;
         socket.NoDelay = true;
         parser = new PacketParser(recvBuffer, service);
-        maxFrameSize = PacketParser.MaxFrameSize(service.ServiceType);
+        _maxFrameSize = PacketParser.MaxFrameSize(service.ServiceType);
         innArgs.Completed += OnComplete;
         outArgs.Completed += OnComplete;
         isConnected = true;
@@ -173,7 +173,7 @@ public sealed class TChannel : AChannel
             try
             {
                 // Never more than one largest packet buffered: what the parser left is less than that.
-                var size = Math.Min(CircularBuffer.ChunkSize - recvBuffer.LastIndex, maxFrameSize - (int)recvBuffer.Length);
+                var size = Math.Min(CircularBuffer.ChunkSize - recvBuffer.LastIndex, _maxFrameSize - (int)recvBuffer.Length);
                 innArgs.SetBuffer(recvBuffer.Last, recvBuffer.LastIndex, size);
                 pending = socket.ReceiveAsync(innArgs);
             }

@@ -18,8 +18,8 @@ public sealed class TService : AService
     private readonly Dictionary<long, TChannel> idChannels = new();
     private SocketAsyncEventArgs? innArgs;
     private Socket? acceptor;
-    private bool acceptAgain;
-    private bool disposed;
+    private bool _acceptAgain;
+    private bool _disposed;
     private TcpServiceStats _stats;
 
     /// <summary>A connect-only service (the address family is not needed: each channel makes its own socket).</summary>
@@ -111,9 +111,9 @@ public sealed class TService : AService
     /// <summary>Drains the queue, including records added while draining.</summary>
     public override void Update()
     {
-        if (acceptAgain)
+        if (_acceptAgain)
         {
-            acceptAgain = false;
+            _acceptAgain = false;
             AcceptAsync();
         }
 
@@ -174,7 +174,7 @@ public sealed class TService : AService
     }
 
     /// <summary>True once <see cref="Dispose"/> ran.</summary>
-    public override bool IsDisposed() => disposed;
+    public override bool IsDisposed() => _disposed;
 
     internal void CountBadPacketSize() => _stats.BadPacketSizes++;
 
@@ -183,12 +183,12 @@ public sealed class TService : AService
     /// <summary>Closes the listener and every channel (without error callbacks).</summary>
     public override void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
+        _disposed = true;
         acceptor?.Close();
         acceptor = null;
         innArgs?.Dispose();
@@ -218,7 +218,7 @@ public sealed class TService : AService
             catch (Exception e)
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "accept error {0}", e));
-                acceptAgain = true;
+                _acceptAgain = true;
                 return;
             }
 
@@ -242,7 +242,7 @@ public sealed class TService : AService
         {
             // A failing accept (out of descriptors, say) would fail again at once: try again next update.
             Log.Error(string.Format(CultureInfo.InvariantCulture, "accept error {0}", error));
-            acceptAgain = true;
+            _acceptAgain = true;
             return false;
         }
 

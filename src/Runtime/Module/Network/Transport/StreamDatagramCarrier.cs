@@ -16,10 +16,10 @@ internal sealed class StreamDatagramCarrier : IDisposable
     private const int IdleChecksPerUpdate = 10;
 
     private readonly AService service;
-    private readonly string errorFormat;
-    private readonly Func<long> frameTime;
+    private readonly string _errorFormat;
+    private readonly Func<long> _frameTime;
     private readonly Dictionary<long, IPEndPoint> idEndpoints = new();
-    private readonly Dictionary<IPEndPoint, long> endpointIds = new();
+    private readonly Dictionary<IPEndPoint, long> _endpointIds = new();
     private readonly Queue<(IPEndPoint EndPoint, MemoryBuffer Buffer)> channelRecvDatas = new();
     private readonly Dictionary<long, long> readWriteTime = new();
     private readonly Queue<long> channelIds = new();
@@ -29,8 +29,8 @@ internal sealed class StreamDatagramCarrier : IDisposable
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(frameTime);
         this.service = service;
-        this.errorFormat = errorFormat;
-        this.frameTime = frameTime;
+        this._errorFormat = errorFormat;
+        this._frameTime = frameTime;
         service.ErrorCallback = OnError;
         service.ReadCallback = OnRead;
     }
@@ -45,7 +45,7 @@ internal sealed class StreamDatagramCarrier : IDisposable
     {
         ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(endPoint);
-        if (!endpointIds.TryGetValue(endPoint, out var id))
+        if (!_endpointIds.TryGetValue(endPoint, out var id))
         {
             id = IdGeneraterHelper.GenerateId();
             var key = new IPEndPoint(endPoint.Address, endPoint.Port);
@@ -60,7 +60,7 @@ internal sealed class StreamDatagramCarrier : IDisposable
         service.Send(id, memoryBuffer);
         if (idEndpoints.ContainsKey(id))
         {
-            readWriteTime[id] = frameTime();
+            readWriteTime[id] = _frameTime();
         }
     }
 
@@ -80,7 +80,7 @@ internal sealed class StreamDatagramCarrier : IDisposable
     /// <summary>The idle check, then the stream service's update.</summary>
     public void Update()
     {
-        var now = frameTime();
+        var now = _frameTime();
         var n = Math.Min(channelIds.Count, IdleChecksPerUpdate);
         for (var i = 0; i < n; i++)
         {
@@ -105,11 +105,11 @@ internal sealed class StreamDatagramCarrier : IDisposable
     /// <summary>Closes connection <paramref name="id"/> and forgets it; for an id that is no connection only the warning is logged.</summary>
     public void OnError(long id, int error)
     {
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, errorFormat, id, error));
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, _errorFormat, id, error));
         service.Remove(id, error);
-        if (idEndpoints.Remove(id, out var endPoint) && endpointIds.TryGetValue(endPoint, out var current) && current == id)
+        if (idEndpoints.Remove(id, out var endPoint) && _endpointIds.TryGetValue(endPoint, out var current) && current == id)
         {
-            endpointIds.Remove(endPoint);
+            _endpointIds.Remove(endPoint);
         }
 
         readWriteTime.Remove(id);
@@ -126,7 +126,7 @@ internal sealed class StreamDatagramCarrier : IDisposable
 
     private void OnAccept(long id, IPEndPoint ipEndPoint)
     {
-        readWriteTime[id] = frameTime();
+        readWriteTime[id] = _frameTime();
         channelIds.Enqueue(id);
         Record(id, new IPEndPoint(ipEndPoint.Address, ipEndPoint.Port));
     }
@@ -139,13 +139,13 @@ internal sealed class StreamDatagramCarrier : IDisposable
             return;
         }
 
-        readWriteTime[id] = frameTime();
+        readWriteTime[id] = _frameTime();
         channelRecvDatas.Enqueue((endPoint, memoryBuffer));
     }
 
     private void Record(long id, IPEndPoint endPoint)
     {
         idEndpoints[id] = endPoint;
-        endpointIds[endPoint] = id;
+        _endpointIds[endPoint] = id;
     }
 }

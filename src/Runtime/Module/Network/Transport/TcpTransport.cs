@@ -12,7 +12,7 @@ namespace Tu;
 public sealed class TcpTransport : IKcpTransport
 {
     private readonly TService tService;
-    private readonly StreamDatagramCarrier carrier;
+    private readonly StreamDatagramCarrier _carrier;
 
     /// <summary>A client transport; connections are opened by the first datagram to each end point.</summary>
     public TcpTransport(AddressFamily addressFamily)
@@ -30,39 +30,39 @@ public sealed class TcpTransport : IKcpTransport
     internal TcpTransport(AddressFamily addressFamily, Func<long> frameTime)
     {
         tService = new TService(addressFamily, ServiceType.Outer);
-        carrier = new StreamDatagramCarrier(tService, "IKcpTransport tcp error: {0} {1}", frameTime);
+        _carrier = new StreamDatagramCarrier(tService, "IKcpTransport tcp error: {0} {1}", frameTime);
     }
 
     internal TcpTransport(IPEndPoint ipEndPoint, Func<long> frameTime)
     {
         tService = new TService(ipEndPoint, ServiceType.Outer);
-        carrier = new StreamDatagramCarrier(tService, "IKcpTransport tcp error: {0} {1}", frameTime);
-        carrier.Accept();
+        _carrier = new StreamDatagramCarrier(tService, "IKcpTransport tcp error: {0} {1}", frameTime);
+        _carrier.Accept();
     }
 
     /// <summary>The end point the listener is bound to; null for a client transport.</summary>
     public IPEndPoint? LocalEndPoint => tService.LocalEndPoint;
 
     /// <summary>Live TCP connections.</summary>
-    public int ConnectionCount => carrier.ConnectionCount;
+    public int ConnectionCount => _carrier.ConnectionCount;
 
     public void Send(byte[] bytes, int index, int length, EndPoint endPoint) =>
-        carrier.Send(bytes, index, length, AsIPEndPoint(endPoint));
+        _carrier.Send(bytes, index, length, AsIPEndPoint(endPoint));
 
     public int Recv(byte[] buffer, ref EndPoint endPoint)
     {
-        var count = carrier.Recv(buffer, out var sender);
+        var count = _carrier.Recv(buffer, out var sender);
         endPoint = sender;
         return count;
     }
 
-    public int Available() => carrier.Available();
+    public int Available() => _carrier.Available();
 
-    public void Update() => carrier.Update();
+    public void Update() => _carrier.Update();
 
-    public void OnError(long id, int error) => carrier.OnError(id, error);
+    public void OnError(long id, int error) => _carrier.OnError(id, error);
 
-    public void Dispose() => carrier.Dispose();
+    public void Dispose() => _carrier.Dispose();
 
     internal static IPEndPoint AsIPEndPoint(EndPoint endPoint) =>
         endPoint as IPEndPoint ?? throw new ArgumentException("A stream transport sends to IP end points only.", nameof(endPoint));

@@ -14,18 +14,18 @@ public sealed class UdpTransport : IKcpTransport
     private const int MaxCachedSendAddresses = 1024;
 
     private readonly Socket socket;
-    private readonly SocketAddress received;
-    private readonly SocketAddress lastReceived;
+    private readonly SocketAddress _received;
+    private readonly SocketAddress _lastReceived;
     private readonly IPEndPoint template;
-    private readonly Dictionary<EndPoint, SocketAddress> sendAddresses = [];
-    private IPEndPoint? lastSender;
+    private readonly Dictionary<EndPoint, SocketAddress> _sendAddresses = [];
+    private IPEndPoint? _lastSender;
 
     /// <summary>A client socket of <paramref name="addressFamily"/>; the system binds it on the first send.</summary>
     public UdpTransport(AddressFamily addressFamily)
     {
         socket = new Socket(addressFamily, SocketType.Dgram, ProtocolType.Udp);
         NetworkHelper.SetSioUdpConnReset(socket);
-        (received, lastReceived, template) = AddressBuffers(addressFamily);
+        (_received, _lastReceived, template) = AddressBuffers(addressFamily);
     }
 
     /// <summary>A socket bound to <paramref name="ipEndPoint"/>, with 64 MiB send and receive buffers except on macOS.</summary>
@@ -50,7 +50,7 @@ public sealed class UdpTransport : IKcpTransport
         }
 
         NetworkHelper.SetSioUdpConnReset(socket);
-        (received, lastReceived, template) = AddressBuffers(ipEndPoint.AddressFamily);
+        (_received, _lastReceived, template) = AddressBuffers(ipEndPoint.AddressFamily);
     }
 
     /// <summary>The address a bound socket is bound to; null for a client socket.</summary>
@@ -59,15 +59,15 @@ public sealed class UdpTransport : IKcpTransport
     public void Send(byte[] bytes, int index, int length, EndPoint endPoint)
     {
         ArgumentNullException.ThrowIfNull(endPoint);
-        if (!sendAddresses.TryGetValue(endPoint, out var address))
+        if (!_sendAddresses.TryGetValue(endPoint, out var address))
         {
-            if (sendAddresses.Count >= MaxCachedSendAddresses)
+            if (_sendAddresses.Count >= MaxCachedSendAddresses)
             {
-                sendAddresses.Clear();
+                _sendAddresses.Clear();
             }
 
             address = endPoint.Serialize();
-            sendAddresses.Add(NetworkHelper.Clone(endPoint), address);
+            _sendAddresses.Add(NetworkHelper.Clone(endPoint), address);
         }
 
         socket.SendTo(bytes.AsSpan(index, length), SocketFlags.None, address);
@@ -76,15 +76,15 @@ public sealed class UdpTransport : IKcpTransport
     /// <summary>Receives one datagram; <paramref name="endPoint"/> is set to the sender (the same object while the sender stays the same).</summary>
     public int Recv(byte[] buffer, ref EndPoint endPoint)
     {
-        var count = socket.ReceiveFrom(buffer, SocketFlags.None, received);
-        if (lastSender is null || !received.Equals(lastReceived))
+        var count = socket.ReceiveFrom(buffer, SocketFlags.None, _received);
+        if (_lastSender is null || !_received.Equals(_lastReceived))
         {
-            lastSender = (IPEndPoint)template.Create(received);
-            received.Buffer.Span.CopyTo(lastReceived.Buffer.Span);
-            lastReceived.Size = received.Size;
+            _lastSender = (IPEndPoint)template.Create(_received);
+            _received.Buffer.Span.CopyTo(_lastReceived.Buffer.Span);
+            _lastReceived.Size = _received.Size;
         }
 
-        endPoint = lastSender;
+        endPoint = _lastSender;
         return count;
     }
 

@@ -12,7 +12,7 @@ namespace Tu;
 public sealed class WSTransport : IKcpTransport
 {
     private readonly WService wService;
-    private readonly StreamDatagramCarrier carrier;
+    private readonly StreamDatagramCarrier _carrier;
 
     /// <summary>A client transport; connections to "ws://{end point}" are opened by the first datagram to each.</summary>
     public WSTransport()
@@ -29,37 +29,37 @@ public sealed class WSTransport : IKcpTransport
     internal WSTransport(Func<long> frameTime)
     {
         wService = new WService();
-        carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
+        _carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
     }
 
     internal WSTransport(IPEndPoint ipEndPoint, Func<long> frameTime)
     {
         ArgumentNullException.ThrowIfNull(ipEndPoint);
         wService = new WService([Prefix(ipEndPoint)]);
-        carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
-        carrier.Accept();
+        _carrier = new StreamDatagramCarrier(wService, "IKcpTransport ws error: {0} {1}", frameTime);
+        _carrier.Accept();
     }
 
     /// <summary>Live WebSocket connections.</summary>
-    public int ConnectionCount => carrier.ConnectionCount;
+    public int ConnectionCount => _carrier.ConnectionCount;
 
     public void Send(byte[] bytes, int index, int length, EndPoint endPoint) =>
-        carrier.Send(bytes, index, length, TcpTransport.AsIPEndPoint(endPoint));
+        _carrier.Send(bytes, index, length, TcpTransport.AsIPEndPoint(endPoint));
 
     public int Recv(byte[] buffer, ref EndPoint endPoint)
     {
-        var count = carrier.Recv(buffer, out var sender);
+        var count = _carrier.Recv(buffer, out var sender);
         endPoint = sender;
         return count;
     }
 
-    public int Available() => carrier.Available();
+    public int Available() => _carrier.Available();
 
-    public void Update() => carrier.Update();
+    public void Update() => _carrier.Update();
 
-    public void OnError(long id, int error) => carrier.OnError(id, error);
+    public void OnError(long id, int error) => _carrier.OnError(id, error);
 
-    public void Dispose() => carrier.Dispose();
+    public void Dispose() => _carrier.Dispose();
 
     /// <summary>
     /// "http://{address}:{port}/": an IPv6 address in brackets, and "*" for the any-address, since the listener

@@ -23,10 +23,16 @@ public sealed class DialogPopClip : SceneComponent
     {
         var playback = Owner.GetComponent<ClipPlayback>() ?? Owner.AddComponent<ClipPlayback>();
         if (playback.Player.Find(ClipName) is not null)
+        {
             return;
+        }
+
         var clip = new Clip(ClipName);
         for (var axis = 0; axis < 2; axis++)
+        {
             clip.Animate(PanelPath, ClipProperty.Scale, axis, Curve.Line(0f, StartScale, Duration, 1f));
+        }
+
         playback.Player.Add(clip);
     }
 }

@@ -35,10 +35,16 @@ public sealed class UILoading : SceneComponent
     {
         var self = _self;
         if (!EngineObjects.IsAlive(self))
+        {
             return;
+        }
+
         self!.Owner.SetActive(true);
         if (self.slider is { } bar)
+        {
             bar.FillAmount = proccess;
+        }
+
         if (EngineObjects.IsAlive(_main))
         {
             var color = _main!.StartColor;
@@ -46,13 +52,17 @@ public sealed class UILoading : SceneComponent
         }
 
         if (self.txt_des is { } label)
+        {
             label.Text = Caption(des, proccess);
+        }
     }
 
     public static void Hide()
     {
         if (EngineObjects.IsAlive(_self))
+        {
             _self!.Owner.SetActive(false);
+        }
     }
 
     /// <summary>The caption <see cref="Show"/> writes.</summary>

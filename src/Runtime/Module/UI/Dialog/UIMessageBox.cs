@@ -60,7 +60,9 @@ public sealed class UIMessageBox : SceneComponent
     {
         var self = Prepare(title, message);
         if (self is null)
+        {
             return;
+        }
 
         SetText(self.leftText, leftText);
         self._leftCallback = leftAction;
@@ -74,7 +76,9 @@ public sealed class UIMessageBox : SceneComponent
     {
         var self = Prepare(title, message);
         if (self is null)
+        {
             return;
+        }
 
         SetText(self.centerText, centerText);
         self._centerCallback = centerAction;
@@ -89,7 +93,9 @@ public sealed class UIMessageBox : SceneComponent
         _rightCallback = null;
         StopClosing();
         if (Owner.ActiveInHierarchy)
+        {
             _closing = StartRoutine(Close());
+        }
     }
 
     internal void OnLeftClick() => Press(ref _leftCallback);
@@ -111,13 +117,17 @@ public sealed class UIMessageBox : SceneComponent
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_self, this))
+        {
             _self = null;
+        }
     }
 
     private static void SetText(TextVisual? label, string text)
     {
         if (label is not null)
+        {
             label.Text = text;
+        }
     }
 
     private static void SetActive(SceneComponent? button, bool active) => button?.Owner.SetActive(active);
@@ -160,20 +170,28 @@ public sealed class UIMessageBox : SceneComponent
         StopClosing();
         Owner.SetActive(true);
         if (anim is not null)
+        {
             _ = UIHelper.PlayAnimation(anim, animName);
+        }
     }
 
     private void StopClosing()
     {
         if (_closing is not null)
+        {
             StopRoutine(_closing);
+        }
+
         _closing = null;
     }
 
     private IEnumerator Close()
     {
         if (anim is not null)
+        {
             yield return UIHelper.PlayAnimation(anim, animName, forward: false).AsAwaitable();
+        }
+
         _closing = null;
         Owner.SetActive(false);
     }

@@ -216,13 +216,7 @@ internal sealed class StartupRig : IDisposable
 
     private static void ResetStatics()
     {
-        IdGeneraterHelper.ResetForTests();
-        ObjectPool.ResetForTests();
-        Entity.ResetUpdateQueueForTests();
-        World.ResetForTests();
-        EventSystem.Instance = null;
-        TimeInfo.Instance = null;
-        CodeTypesSingleton.Instance = null;
+        CoreStatics.ResetForTests();
         HttpSingleton.Instance = null;
         AssetPackageSingleton.Instance = null;
         LocalizationSingleton.ResetForTests();

@@ -74,13 +74,7 @@ public abstract class DemoWorld : IDisposable
 
     private static void ResetStatics()
     {
-        IdGeneraterHelper.ResetForTests();
-        ObjectPool.ResetForTests();
-        Entity.ResetUpdateQueueForTests();
-        World.ResetForTests();
-        EventSystem.Instance = null;
-        TimeInfo.Instance = null;
-        CodeTypesSingleton.Instance = null;
+        CoreStatics.ResetForTests();
         OpcodeSingleton.Instance = null;
         MessageSessionDispatcher.Instance = null;
         ModelSingleton.Instance = null;

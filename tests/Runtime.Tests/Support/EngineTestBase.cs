@@ -48,12 +48,6 @@ public abstract class EngineTestBase : IDisposable
 
     private static void ResetStatics()
     {
-        IdGeneraterHelper.ResetForTests();
-        ObjectPool.ResetForTests();
-        Entity.ResetUpdateQueueForTests();
-        World.ResetForTests();
-        EventSystem.Instance = null;
-        TimeInfo.Instance = null;
-        CodeTypesSingleton.Instance = null;
+        CoreStatics.ResetForTests();
     }
 }

@@ -770,12 +770,13 @@ public sealed class Kcp : IDisposable
         {
             // Bounded: a flood between two flushes cannot grow the list without end; a dropped
             // acknowledgement only makes the peer send the segment again.
-            if (acks.Length >= Math.Max(4 * receiveWindow, 256))
+            var bound = Math.Max(4 * receiveWindow, 256);
+            if (acks.Length >= bound)
             {
                 return;
             }
 
-            Array.Resize(ref acks, acks.Length * 2);
+            Array.Resize(ref acks, Math.Min(acks.Length * 2, bound));
         }
 
         acks[ackCount++] = ((ulong)sn << 32) | ts;

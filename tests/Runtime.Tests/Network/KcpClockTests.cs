@@ -1,0 +1,28 @@
+namespace Tu.Framework.Tests.Network;
+
+public sealed class KcpClockTests
+{
+    [Theory]
+    [InlineData(100_000u, 90_009u)]
+    [InlineData(100_000u, 50_000u)]
+    [InlineData(3_600_000u, 0u)]
+    [InlineData(100_000u, 200_000u)]
+    [InlineData(uint.MaxValue - 5, 4u)]
+    public void AClockJumpOfMoreThan10SecondsDoesNotStallTheEngine(uint before, uint after)
+    {
+        // 90 009 is 10 001 ms before the flush due at 100 010; the last case is one interval across the wrap.
+        var sent = new List<string>();
+        using var kcp = new Kcp(1, (buffer, count) => sent.Add(Convert.ToHexString(buffer, Kcp.Reserved, count)));
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
+        kcp.Update(before);
+
+        Assert.Equal(after, kcp.Check(after));
+        kcp.Send("x"u8);
+        kcp.Update(after);
+
+        // conv 1, push, frg 0, wnd 256, ts of the new clock, sn 0, una 0, len 1, "x"
+        var ts = Convert.ToHexString(BitConverter.GetBytes(after));
+        Assert.Equal(["01000000" + "51" + "00" + "0001" + ts + "00000000" + "00000000" + "01000000" + "78"], sent);
+        Assert.Equal(after + 10, kcp.Check(after));
+    }
+}

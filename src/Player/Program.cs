@@ -1,10 +1,11 @@
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Raylib;
 
 namespace Tu.Player;
 
 /// <summary>
 /// The Player executable. Exit codes: 0 after a clean quit (frame limit reached, window closed or quit called),
-/// 1 when an unhandled error stopped it, 2 when the command line or settings file is wrong.
+/// 1 when the window could not be opened or an unhandled error stopped it, 2 when the command line or settings file is wrong.
 /// </summary>
 internal static class Program
 {
@@ -36,6 +37,11 @@ internal static class Program
         {
             PlayerApp.Run(options, settings, BuiltInResources.BesideExecutable);
             return 0;
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Tu.Player: {e.Message} Use --headless to run without a window, or run under xvfb-run.");
+            return 1;
         }
         catch (Exception e)
         {

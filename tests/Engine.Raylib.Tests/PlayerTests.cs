@@ -72,13 +72,24 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(":1234")]
-    public void WindowedRunWithoutADisplayExitsWithCode1AndSaysSo(string? display)
+    public void WindowedRunWithoutADisplayExitsWithCode1AndOneLine(string? display)
     {
         // ":1234" names a display no server serves; Raylib left alone would crash the process there.
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
         var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment, "--scene", "engine-demo", "--frames", "1");
         Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
-        Assert.Contains("window could not be opened (no display answers", errors, StringComparison.Ordinal);
+        AssertOneLine(errors, $"no display answers; DISPLAY={display ?? "unset"}");
+    }
+
+    [Fact]
+    public void WindowedRunOnADisplayWithoutOpenGLExitsWithCode1AndOneLine()
+    {
+        // GLFW opens the display, fails to make the window, and Raylib crashes in its own clean-up: the probe finds it first.
+        using var server = XvfbServer.Start("-extension", "GLX");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment, "--scene", "engine-demo", "--frames", "1");
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        AssertOneLine(errors, "the display offers no OpenGL (GLX); DISPLAY=" + server.Display);
     }
 
     [Theory]
@@ -131,6 +142,13 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
         Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);
+    }
+
+    private static void AssertOneLine(string errors, string why)
+    {
+        Assert.Equal(
+            $"Tu.Player: The 1280×720 window could not be opened ({why}). Use --headless to run without a window, or run under xvfb-run.",
+            errors.TrimEnd('\n'));
     }
 
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>

@@ -11,7 +11,8 @@ namespace Tu.Player;
 /// <summary>One run of the Player: fonts, backend, host, server addresses, start scene, frame loop, screenshots, quit.</summary>
 internal static class PlayerApp
 {
-    public static void Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
+    /// <summary>Runs the Player and returns the host's exit code.</summary>
+    public static int Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
@@ -64,6 +65,7 @@ internal static class PlayerApp
             }
 
             host.Quit();
+            return host.ExitCode;
         }
     }
 

@@ -5,7 +5,8 @@ namespace Tu.Player;
 
 /// <summary>
 /// The Player executable. Exit codes: 0 after a clean quit (frame limit reached, window closed or quit called),
-/// 1 when the window could not be opened or an unhandled error stopped it, 2 when the command line or settings file is wrong.
+/// 1 when the window could not be opened, an unhandled error stopped it or the host's exit code says so (start-up
+/// ended behind the failure box), 2 when the command line or settings file is wrong.
 /// </summary>
 internal static class Program
 {
@@ -35,8 +36,7 @@ internal static class Program
         }
         try
         {
-            PlayerApp.Run(options, settings, BuiltInResources.BesideExecutable);
-            return 0;
+            return PlayerApp.Run(options, settings, BuiltInResources.BesideExecutable);
         }
         catch (WindowUnavailableException e)
         {

@@ -151,6 +151,21 @@ public sealed class PlayerRunsTheStartScene : IDisposable
             errors.TrimEnd('\n'));
     }
 
+    [Fact]
+    public void StartUpEndingBehindTheFailureBoxExitsWithCode1()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        // LC_ALL=C picks the English texts, whose connect failure the run waits for.
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = "C" };
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment,
+            "--headless", "--server", $"http://127.0.0.1:{closed}", "--frames", "100000", "--quit-when", "Cannot connect to the server");
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("status request failed: ", errors, StringComparison.Ordinal);
+    }
+
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>
     private string CopyPlayer()
     {

@@ -20,6 +20,8 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         var png = Path.Combine(_folder, "out.png");
         var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--frames", "120", "--screenshot", png);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        // Without sound hardware the audio library is never started, so none of its probing noise reaches stderr.
+        Assert.DoesNotContain("ALSA lib", errors, StringComparison.Ordinal);
         var shot = TextureFile.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 

@@ -10,6 +10,9 @@ namespace Tu.Player;
 /// </summary>
 internal static class Program
 {
+    /// <summary>This run's log in the data folder; the last run's is "player-prev.log".</summary>
+    public const string LogFileName = "player.log";
+
     private static int Main(string[] args)
     {
         PlayerOptions options;
@@ -34,8 +37,10 @@ internal static class Program
             Console.Out.WriteLine(PlayerOptions.Usage);
             return 0;
         }
+        LogFile? log = null;
         try
         {
+            log = OpenLog(settings);
             return PlayerApp.Run(options, settings, BuiltInResources.BesideExecutable);
         }
         catch (WindowUnavailableException e)
@@ -48,6 +53,30 @@ internal static class Program
             EngineConsole.Exception(e);
             Console.Error.WriteLine($"Tu.Player: stopped by an unhandled error: {e.GetType().Name}: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            EngineConsole.LogFile = null;
+            log?.Dispose();
+        }
+    }
+
+    /// <summary>Starts this run's log file in the data folder, keeping the last run's beside it; none when it cannot be written.</summary>
+    private static LogFile? OpenLog(PlayerSettings settings)
+    {
+        var path = Path.Combine(PlayerApp.DataPath(settings), LogFileName);
+        try
+        {
+            var log = LogFile.Open(path);
+            EngineConsole.LogFile = log;
+            // Ctrl-C and a stop signal end the process without reaching the finally above.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => log.Flush();
+            return log;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineConsole.Warning($"No log file: {path} cannot be written ({e.Message}).");
+            return null;
         }
     }
 }

@@ -168,6 +168,23 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Contains("status request failed: ", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void EachRunLogsToTheDataFolderKeepingTheRunBefore()
+    {
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--headless", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var player = CopyPlayer();
+        File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
+        (code, _, _) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--headless", "--frames", "10");
+        Assert.Equal(1, code);
+
+        var previous = File.ReadAllText(Path.Combine(_folder, "player-prev.log"));
+        var last = File.ReadAllText(Path.Combine(_folder, "player.log"));
+        Assert.Contains("[Info] Data folder: " + _folder, previous, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Exception]", previous, StringComparison.Ordinal);
+        Assert.Matches(@"\[Exception\] .*Built-in resource 'Textures/square\.png' is missing", last);
+    }
+
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>
     private string CopyPlayer()
     {

@@ -75,6 +75,40 @@ public sealed class KcpAcknowledgementTests
     }
 
     [Theory]
+    [InlineData(new uint[] { 1, 2, 3, 4 })]
+    [InlineData(new uint[] { 4, 3, 2, 1 })]
+    [InlineData(new uint[] { 3, 1, 4, 2 })]
+    public void EachAckLetsGoOfItsSegmentWhileUnaWaitsForALostOne(uint[] order)
+    {
+        // sn 0 to 4 go out together and the first sn 0 is lost; the acks of the others come one per datagram, in any order,
+        // all with una 0.
+        using var peer = new ScriptedKcpPeer(kcp => kcp.SetNoDelay(true, 10, 0, true));
+        peer.Answer = (push, before) => push.Sn switch
+        {
+            0 => before == 0 ? null : 10,
+            _ => 10 * (uint)(Array.IndexOf(order, push.Sn) + 1),
+        };
+        peer.Tick(() =>
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                peer.Kcp.Send([(byte)i]);
+            }
+        });
+
+        var waiting = new List<int>();
+        peer.RunUntil(50, () => waiting.Add(peer.Kcp.WaitSnd));
+        Assert.Equal([5, 4, 3, 2], waiting);
+        Assert.Equal(0u, peer.Kcp.SendUna);
+
+        // Only sn 0 goes out again, and its ack lets go of it.
+        peer.RunUntil(300);
+        Assert.Equal([0u, 200u], peer.TimesSent(0));
+        Assert.Equal(1, peer.Sent.Count(s => s.Header.Sn == 3));
+        Assert.Equal(0, peer.Kcp.WaitSnd);
+    }
+
+    [Theory]
     [InlineData(16, 256)]
     [InlineData(100, 400)]
     [InlineData(128, 512)]

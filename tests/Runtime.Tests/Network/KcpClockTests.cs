@@ -7,10 +7,12 @@ public sealed class KcpClockTests
     [InlineData(100_000u, 50_000u)]
     [InlineData(3_600_000u, 0u)]
     [InlineData(100_000u, 200_000u)]
+    [InlineData(100_000u, 105_000u)]
     [InlineData(uint.MaxValue - 5, 4u)]
-    public void AClockJumpOfMoreThan10SecondsDoesNotStallTheEngine(uint before, uint after)
+    public void AClockJumpDoesNotStallTheEngine(uint before, uint after)
     {
-        // 90 009 is 10 001 ms before the flush due at 100 010; the last case is one interval across the wrap.
+        // Back: 90 009 is 10 001 ms before the flush due at 100 010 (within 10 s the engine waits for the clock to catch
+        // up). Forward: more than 10 s, an update 5 s late, and one interval across the wrap.
         var sent = new List<string>();
         using var kcp = new Kcp(1, (buffer, count) => sent.Add(Convert.ToHexString(buffer, Kcp.Reserved, count)));
         KcpSettings.InitKcp(kcp, ServiceType.Outer);

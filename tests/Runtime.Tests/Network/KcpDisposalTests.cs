@@ -15,12 +15,14 @@ public sealed class KcpDisposalTests
         kcp.SetMtu(470);
         Assert.Equal(1, pool.Outstanding);
 
-        // One segment in each queue: in flight, queued behind the congestion window of 1, held out of order (sn 3),
-        // ready (sn 1); and the read sn 0 keeps its array for reuse.
+        // One segment in each queue: ready (sn 2), held out of order (sn 4), in flight, queued behind the congestion
+        // window of 1; and the read sn 1 keeps its array for reuse. The read sn 0 gave its segment to the first send,
+        // which swapped its one-byte array for one of the MSS.
+        Assert.Equal(KcpInputStatus.Done, kcp.Input([.. KcpSegments.Push(0), .. KcpSegments.Push(1), .. KcpSegments.Push(2), .. KcpSegments.Push(4)]));
+        Assert.Equal(1, kcp.Receive(new byte[8]));
         kcp.Send("in flight"u8);
         kcp.Send("queued"u8);
         kcp.Update(0);
-        Assert.Equal(KcpInputStatus.Done, kcp.Input([.. KcpSegments.Push(0), .. KcpSegments.Push(1), .. KcpSegments.Push(3)]));
         Assert.Equal(1, kcp.Receive(new byte[8]));
         Assert.Equal(6, pool.Outstanding);
 

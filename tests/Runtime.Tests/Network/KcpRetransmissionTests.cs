@@ -51,6 +51,24 @@ public sealed class KcpRetransmissionTests
     }
 
     [Fact]
+    public void SegmentsInFlightKeepTimeOutsOfTheirOwn()
+    {
+        // sn 0 goes out at 0, sn 1 at 100 ms, sn 2 at 250 ms; all of them are lost, every time.
+        using var peer = new ScriptedKcpPeer(kcp => kcp.SetNoDelay(true, 10, 0, true)) { Answer = (_, _) => null };
+        peer.RunUntil(1300, () =>
+        {
+            if (peer.Now is 0 or 100 or 250)
+            {
+                peer.Kcp.Send("x"u8);
+            }
+        });
+
+        Assert.Equal([0u, 200u, 500u, 950u], peer.TimesSent(0));
+        Assert.Equal([100u, 300u, 600u, 1050u], peer.TimesSent(1));
+        Assert.Equal([250u, 450u, 750u, 1200u], peer.TimesSent(2));
+    }
+
+    [Fact]
     public void AFastResendPostponesTheTimeOutByTheSegmentsOwnTimeOut()
     {
         // sn 0 to 2 go out together; every copy of sn 0 is lost, the acks of sn 1 and sn 2 come in separate datagrams.

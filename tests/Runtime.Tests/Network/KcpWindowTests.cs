@@ -106,20 +106,22 @@ public sealed class KcpWindowTests
         using var kcp = new Kcp(1, (buffer, count) => sent.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()));
         kcp.SetWindowSize(32, 4);
 
-        // sn 0 to 7 in one datagram: 0 to 3 fill the queue, 4 to 7 wait behind it.
+        // sn 0 to 7 in one datagram: 0 to 3 fill the queue, 4 to 7 wait behind it. The acks say so: una 4, window 0.
         var datagram = Enumerable.Range(0, 8).SelectMany(sn => KcpSegments.Push((uint)sn)).ToArray();
         Assert.Equal(KcpInputStatus.Done, kcp.Input(datagram));
         Assert.Equal(8, kcp.ReceiveHeld);
+        kcp.Update(0);
+        var acks = sent.SelectMany(d => KcpLink.Parse(d)).ToList();
+        Assert.Equal(Enumerable.Range(0, 8).Select(sn => new KcpHeader(1, KcpCommand.Ack, 0, 0, 0, (uint)sn, 4, 0)), acks);
 
         // Reading the four makes room for the rest at once, without another segment arriving.
         Assert.Equal(Enumerable.Range(0, 8).Select(i => new[] { (byte)i }), KcpLink.Drain(kcp));
         Assert.Equal(0, kcp.ReceiveHeld);
 
-        // The acks all said una 4 and window 0 (queue full when they were written); the tell now says una 8, window 4.
-        kcp.Update(0);
-        var headers = sent.SelectMany(d => KcpLink.Parse(d)).ToList();
-        Assert.Equal(8, headers.Count(h => h.Cmd == KcpCommand.Ack));
-        Assert.Equal("01000000" + "54" + "00" + "0400" + "00000000" + "00000000" + "08000000" + "00000000", KcpSegments.Hex(headers[^1]));
+        // The window had been shut: a tell says at once that it is open again, up to una 8.
+        sent.Clear();
+        kcp.Update(100);
+        Assert.Equal(["01000000" + "54" + "00" + "0400" + "00000000" + "00000000" + "08000000" + "00000000"], sent.Select(Convert.ToHexString));
     }
 
     [Fact]

@@ -99,11 +99,12 @@ public sealed class KcpRetransmissionTests
     [InlineData(3, new uint[] { 0, 40, 70, 100, 300 })]
     [InlineData(5, new uint[] { 0, 40, 70, 100, 130, 160 })]
     [InlineData(0, new uint[] { 0, 40, 70, 100, 130, 160, 190, 220, 250, 280 })]
-    public void FastResendStopsOnceASegmentWasSentFastLimitTimes(int fastLimit, uint[] expected)
+    public void ASegmentIsFastResentOnlyWhileSentAtMostFastLimitTimes(int fastLimit, uint[] expected)
     {
         // One message per tick, fast resend after one duplicate ack; every copy of sn 0 is lost, every other push is
         // acked 20 ms later. Only acks of pushes sent since the last copy of sn 0 count, so it goes out every 30 ms
-        // until it has been sent FastLimit times; after that only its time-out (200 ms) sends it. 0 means no limit.
+        // while it has been sent at most FastLimit times; after that only its time-out (200 ms) sends it. 0 means no
+        // limit.
         using var peer = new ScriptedKcpPeer(kcp =>
         {
             kcp.SetNoDelay(true, 10, 1, true);

@@ -182,7 +182,7 @@ public sealed class Kcp : IDisposable
         }
     }
 
-    /// <summary>Fast resend stops once a segment has been sent this many times; 0 or less means no limit.</summary>
+    /// <summary>A segment is fast-resent only while it has been sent at most this many times; 0 or less means no limit.</summary>
     public int FastLimit
     {
         get => fastLimit;

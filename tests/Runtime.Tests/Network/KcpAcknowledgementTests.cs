@@ -80,8 +80,8 @@ public sealed class KcpAcknowledgementTests
     [InlineData(new uint[] { 3, 1, 4, 2 })]
     public void EachAckLetsGoOfItsSegmentWhileUnaWaitsForALostOne(uint[] order)
     {
-        // sn 0 to 4 go out together and the first sn 0 is lost; the acks of the others come one per datagram, in any order,
-        // all with una 0.
+        // sn 0 to 4 go out together and the first sn 0 is lost; the acks of the others come one per datagram, in
+        // any order, all with una 0.
         using var peer = new ScriptedKcpPeer(kcp => kcp.SetNoDelay(true, 10, 0, true));
         peer.Answer = (push, before) => push.Sn switch
         {

@@ -10,6 +10,8 @@ namespace Tu.Engine.Raylib;
 /// <summary>
 /// The one Raylib window of the process. Each frame's draw list is drawn into an off-screen render target of the
 /// window's size, which is then copied to the window, so a screenshot reads back exactly the last presented frame.
+/// A resized window gets a new target of its new size at the next frame; <see cref="Width"/> and <see cref="Height"/>
+/// follow the window, and the pointer's position is in the same pixels.
 /// Everything here runs on the thread that opened the window (the main thread).
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
@@ -29,30 +31,36 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumWidth);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumHeight);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumWidth, options.Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumHeight, options.Height);
         if (Interlocked.Exchange(ref _open, 1) != 0)
         {
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         }
 
-        if (!DisplayProbe.DisplayAnswers())
+        using (var probe = DisplayProbe.Open())
         {
-            Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "no display answers"));
-        }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (options.Resizable)
-        {
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            if (probe.Problem is { } problem)
+            {
+                Volatile.Write(ref _open, 0);
+                throw new WindowUnavailableException(NoWindowMessage(options, problem));
+            }
+
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, options.Title);
         }
 
-        RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
-            RL.CloseWindow();
+            // A failed start leaves no GL context, and closing the window would tear one down: nothing to close.
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "is a display available?"));
+            throw new WindowUnavailableException(NoWindowMessage(options, "the window system refused it"));
         }
+
         RL.SetExitKey(KeyboardKey.Null);
+        ApplyResizing(options);
         _buttons = MouseButtonHook.TryInstall(out var whyNot);
         if (_buttons is null)
         {
@@ -61,6 +69,19 @@ internal sealed class RaylibWindow : IDisposable
 
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
+    }
+
+    /// <summary>Set on the open window rather than as a start-up flag, which would outlive this window in the process.</summary>
+    private static void ApplyResizing(RaylibWindowOptions options)
+    {
+        if (!options.Resizable)
+        {
+            RL.ClearWindowState(ConfigFlags.ResizableWindow);
+            return;
+        }
+
+        RL.SetWindowState(ConfigFlags.ResizableWindow);
+        RL.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
     }
 
     private static string NoWindowMessage(RaylibWindowOptions options, string why) =>

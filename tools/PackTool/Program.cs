@@ -57,7 +57,7 @@ internal static class Program
             }
         }
         catch (Exception e) when (e is ArgumentException or IOException or InvalidDataException or UnauthorizedAccessException
-            or BadImageFormatException or System.Security.Cryptography.CryptographicException)
+            or BadImageFormatException or TypeLoadException or System.Security.Cryptography.CryptographicException)
         {
             Console.Error.WriteLine("tu-pack: " + e.Message);
             return 1;

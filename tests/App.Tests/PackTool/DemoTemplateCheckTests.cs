@@ -25,10 +25,10 @@ public sealed class DemoTemplateCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"uiSort\": 20,", "\"uiSrot\": 20,", "uis/windows/UIMain.template.json: UIMain:Game.UI.UIMain.uiSrot: unknown field 'uiSrot' on Game.UI.UIMain.")]
+    [InlineData("\"uiSort\": 20,", "\"uiSrot\": 20,", "uis/windows/UIMain.template.json:33: UIMain:Game.UI.UIMain.uiSrot: unknown field 'uiSrot' on Game.UI.UIMain.")]
     [InlineData("\"type\": \"Game.UI.BagPage\"", "\"type\": \"Game.UI.BagPgae\"", ":Game.UI.BagPgae: unknown component type 'Game.UI.BagPgae' (no loaded assembly defines it).")]
     [InlineData("\"ModuleName\": \"Mail\",", "\"ModuleName\": 3,", ":Game.UI.CountRedPointNode.ModuleName: expected a string, found 3.")]
-    public void AMisspeltGameTypeOrFieldFailsNamingTheFileAndTheField(string text, string typo, string problem)
+    public void AMisspeltGameTypeOrFieldFailsNamingTheFileTheLineAndTheField(string text, string typo, string problem)
     {
         CopyDemo();
         var main = Path.Combine(_copy, "uis", "windows", "UIMain.template.json");
@@ -38,7 +38,7 @@ public sealed class DemoTemplateCheckTests : IDisposable
 
         var line = Assert.Single(Check(_copy, codePath: null));
 
-        Assert.StartsWith("uis/windows/UIMain.template.json: UIMain", line);
+        Assert.Matches("^uis/windows/UIMain.template.json:[0-9]+: UIMain", line);
         Assert.EndsWith(problem, line);
     }
 

@@ -30,32 +30,32 @@ public sealed class TemplateCheckFolderTests : IDisposable
         {
             "uis/Bag/Bag.template.json",
             AssetTestFiles.Template("Bag", """{ "type": "Tu.Engine.Tests.Assets.Lookz" }"""),
-            "uis/Bag/Bag.template.json: Bag:Tu.Engine.Tests.Assets.Lookz: unknown component type 'Tu.Engine.Tests.Assets.Lookz'"
+            "uis/Bag/Bag.template.json:1: Bag:Tu.Engine.Tests.Assets.Lookz: unknown component type 'Tu.Engine.Tests.Assets.Lookz'"
         },
         {
             "templates/typo.template.json",
             AssetTestFiles.Template("typo", $$"""{ "type": "{{Looks}}", "fields": { "Icno": { "asset": "textures_icon" } } }"""),
-            "templates/typo.template.json: typo:" + Looks + ".Icno: unknown field 'Icno' on " + Looks
+            "templates/typo.template.json:1: typo:" + Looks + ".Icno: unknown field 'Icno' on " + Looks
         },
         {
             "templates/gone.template.json",
             AssetTestFiles.Template("gone", $$"""{ "type": "{{Looks}}", "fields": { "Voice": { "asset": "sounds_boop" } } }"""),
-            "templates/gone.template.json: gone:" + Looks + ".Voice: asset 'sounds_boop' was not found"
+            "templates/gone.template.json:1: gone:" + Looks + ".Voice: asset 'sounds_boop' was not found"
         },
         {
             "templates/sprite.template.json",
             AssetTestFiles.Template("sprite", $$"""{ "type": "{{Looks}}", "fields": { "Badge": { "asset": "atlas_ui#blue" } } }"""),
-            "templates/sprite.template.json: sprite:" + Looks + ".Badge: asset 'atlas_ui#blue' was not found"
+            "templates/sprite.template.json:1: sprite:" + Looks + ".Badge: asset 'atlas_ui#blue' was not found"
         },
         {
             "templates/dangling.template.json",
             AssetTestFiles.Template("dangling", """{ "type": "Tu.Engine.Tests.Scenes.Templates.Counted", "fields": { "Other": { "ref": 5 } } }"""),
-            "templates/dangling.template.json: dangling:Tu.Engine.Tests.Scenes.Templates.Counted.Other: no object or component in the template has id 5."
+            "templates/dangling.template.json:1: dangling:Tu.Engine.Tests.Scenes.Templates.Counted.Other: no object or component in the template has id 5."
         },
         {
             "scenes/broken.scene.json",
             AssetTestFiles.Scene("Stage", $$"""{ "type": "{{Looks}}", "fields": { "Icon": 3 } }"""),
-            "scenes/broken.scene.json: Stage:" + Looks + ".Icon: expected {\"ref\": id} or {\"asset\": \"address\"}, found 3."
+            "scenes/broken.scene.json:1: Stage:" + Looks + ".Icon: expected {\"ref\": id} or {\"asset\": \"address\"}, found 3."
         },
         {
             "templates/json.template.json",
@@ -73,6 +73,62 @@ public sealed class TemplateCheckFolderTests : IDisposable
         var problem = Assert.Single(TemplateCheck.Run(_root));
 
         Assert.StartsWith(line, problem);
+    }
+
+    public static TheoryData<string, string, string> Placed => new()
+    {
+        { "Speed", "\"Speed\": 2", "hero.template.json:8: hero/Body:" },
+        { "Steps[1].Label", "\"Lable\": \"b\"", "hero.template.json:13: hero/Body:" },
+        { "type", "\"type\": \"No.Such\"", "hero.template.json:16: hero/Body:No.Such: unknown component type" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placed))]
+    public void AProblemIsPlacedOnItsLine(string what, string text, string line)
+    {
+        // Line numbers:    1, 2 (a comment), 3 ... 17.
+        var lines = new[]
+        {
+            "{ \"format\": \"tu.template\", \"version\": 1,",
+            "  // the hero, with a body",
+            "  \"root\": { \"name\": \"hero\", \"components\": [ " + AssetTestFiles.LooksComponent.ReplaceLineEndings(" ") + " ],",
+            "    \"children\": [ { \"name\": \"Body\", \"components\": [",
+            "      {",
+            "        \"type\": \"Tu.Engine.Tests.Scenes.Templates.Script\",",
+            "        \"fields\": {",
+            "          " + (what == "Speed" ? text + "," : "\"Base\": null,"),
+            "          \"Steps\": [",
+            "            { \"Label\": \"a\" },",
+            "            {",
+            "              \"Seconds\": 1,",
+            "              " + (what == "Steps[1].Label" ? text : "\"Label\": \"b\""),
+            "            }",
+            "          ] } },",
+            "      { " + (what == "type" ? text : "\"type\": \"" + Looks + "\"") + " }",
+            "    ] } ] } }",
+        };
+        Write("templates/hero.template.json", string.Join("\n", lines));
+
+        var problem = Assert.Single(TemplateCheck.Run(_root));
+
+        Assert.StartsWith("templates/" + line, problem);
+    }
+
+    [Fact]
+    public void AProblemInALaterRootOfASceneIsPlacedOnItsLine()
+    {
+        Write("scenes/level.scene.json", $$"""
+            { "format": "tu.scene", "version": 1, "roots": [
+              { "name": "A", "components": [ {{AssetTestFiles.LooksComponent.ReplaceLineEndings(" ")}} ] },
+              { "name": "B", "components": [
+                { "type": "{{Looks}}", "fields": {
+                  "Icon": { "asset": "textures_icon" },
+                  "Badge": { "asset": "atlas_ui#green" } } } ] } ] }
+            """);
+
+        var problem = Assert.Single(TemplateCheck.Run(_root));
+
+        Assert.Equal("scenes/level.scene.json:6: B:" + Looks + ".Badge: asset 'atlas_ui#green' was not found.", problem);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tu.Engine.Scenes;
 
 namespace Tu.Engine.Assets.Building;
@@ -9,7 +10,11 @@ namespace Tu.Engine.Assets.Building;
 /// </summary>
 public static class TemplateCheck
 {
-    /// <summary>One line per broken file ("entry: path: problem"), in folder order; empty when every file checks.</summary>
+    /// <summary>
+    /// One line per broken file, in folder order: "entry:line: path: problem"; "entry: path: problem" for a problem
+    /// found while the file is read (its JSON or its structure), where the path says the place. Empty when every
+    /// file checks.
+    /// </summary>
     public static IReadOnlyList<string> Run(string authoringRoot)
     {
         var items = AuthoringScanner.Scan(authoringRoot);
@@ -17,27 +22,35 @@ public static class TemplateCheck
         var problems = new List<string>();
         foreach (var item in items.Where(item => item.Kind is AssetKind.Template or AssetKind.Scene))
         {
+            var bytes = File.ReadAllBytes(item.Path);
             try
             {
-                foreach (var template in Read(item))
-                {
-                    template.Check(addresses.Knows);
-                }
+                Check(item, bytes, addresses.Knows);
             }
             catch (TemplateException e)
             {
-                problems.Add(item.Entry + ": " + e.Path + ": " + e.Problem);
+                var line = e.JsonPointer is { } pointer && JsonLines.LineOf(bytes, pointer) is { } number
+                    ? ":" + number.ToString(CultureInfo.InvariantCulture)
+                    : string.Empty;
+                problems.Add(item.Entry + line + ": " + e.Path + ": " + e.Problem);
             }
         }
 
         return problems;
     }
 
-    private static IReadOnlyList<Template> Read(AuthoringScanner.Item item)
+    private static void Check(AuthoringScanner.Item item, byte[] bytes, Func<string, bool> knowsAsset)
     {
         // Named as the package names it when it decodes the asset, so messages match the player's.
         var name = AssetNames.NameOf(item.Address);
-        var json = new TextAsset(name, File.ReadAllBytes(item.Path)).Text;
-        return item.Kind == AssetKind.Scene ? TemplateSerializer.ParseScene(json, name).Roots : [TemplateSerializer.Parse(json, name)];
+        var json = new TextAsset(name, bytes).Text;
+        if (item.Kind == AssetKind.Scene)
+        {
+            TemplateSerializer.ParseScene(json, name).Check(knowsAsset);
+        }
+        else
+        {
+            TemplateSerializer.Parse(json, name).Check(knowsAsset);
+        }
     }
 }

@@ -79,19 +79,19 @@ public sealed class TemplateCheckTests : IDisposable
         Assert.Equal(0, Tally.Made);
     }
 
-    public static TheoryData<string, string, string> BadReferences => new()
+    public static TheoryData<string, string, string, string> BadReferences => new()
     {
-        { """ "Inline": { "Owner": { "ref": 1 } } """, "a:" + C + ".Inline.Owner", "the ref is a Tu.Engine.Scenes.SceneObject, which is not a " + C },
-        { """ "Inline": { "Valu": 3 } """, "a:" + C + ".Inline.Valu", "unknown field 'Valu' on Tu.Engine.Tests.Scenes.Templates.Tally" },
-        { """ "Anchor": { "ref": 2 } """, "a:" + C + ".Anchor", "the ref is a " + C + ", which is not a Tu.Engine.Scenes.Transform" },
-        { """ "Group": [ { "ref": 1 }, { "ref": 7 } ] """, "a:" + C + ".Group[1]", "no object or component in the template has id 7" },
-        { """ "Icon": { "asset": "sprites_gone" } """, "a:" + C + ".Icon", "asset 'sprites_gone' was not found" },
-        { """ "Other": { "external": 0 } """, "a:" + C + ".Other", "external reference 0 is only valid in a clone" },
+        { """ "Inline": { "Owner": { "ref": 1 } } """, "a:" + C + ".Inline.Owner", "the ref is a Tu.Engine.Scenes.SceneObject, which is not a " + C, "/Inline/Owner" },
+        { """ "Inline": { "Valu": 3 } """, "a:" + C + ".Inline.Valu", "unknown field 'Valu' on Tu.Engine.Tests.Scenes.Templates.Tally", "/Inline/Valu" },
+        { """ "Anchor": { "ref": 2 } """, "a:" + C + ".Anchor", "the ref is a " + C + ", which is not a Tu.Engine.Scenes.Transform", "/Anchor" },
+        { """ "Group": [ { "ref": 1 }, { "ref": 7 } ] """, "a:" + C + ".Group[1]", "no object or component in the template has id 7", "/Group/1" },
+        { """ "Icon": { "asset": "sprites_gone" } """, "a:" + C + ".Icon", "asset 'sprites_gone' was not found", "/Icon" },
+        { """ "Other": { "external": 0 } """, "a:" + C + ".Other", "external reference 0 is only valid in a clone", "/Other" },
     };
 
     [Theory]
     [MemberData(nameof(BadReferences))]
-    public void ReferencesAreCheckedForTheirTargetAndItsType(string fields, string path, string problem)
+    public void ReferencesAreCheckedForTheirTargetAndItsType(string fields, string path, string problem, string pointer)
     {
         var template = TemplateSerializer.Parse($$"""
             { "format": "tu.template", "version": 1, "root": { "name": "a", "id": 1,
@@ -102,5 +102,6 @@ public sealed class TemplateCheckTests : IDisposable
 
         Assert.Equal(path, error.Path);
         Assert.Contains(problem, error.Problem);
+        Assert.Equal("/root/components/0/fields" + pointer, error.JsonPointer);
     }
 }

@@ -9,6 +9,8 @@ namespace Tu.Engine.Raylib;
 /// <summary>
 /// The one Raylib window of the process. Each frame's draw list is drawn into an off-screen render target of the
 /// window's size, which is then copied to the window, so a screenshot reads back exactly the last presented frame.
+/// A resized window gets a new target of its new size at the next frame; <see cref="Width"/> and <see cref="Height"/>
+/// follow the window, and the pointer's position is in the same pixels.
 /// Everything here runs on the thread that opened the window (the main thread).
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
@@ -27,6 +29,10 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumWidth);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumHeight);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumWidth, options.Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumHeight, options.Height);
         if (Interlocked.Exchange(ref _open, 1) != 0)
         {
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
@@ -38,11 +44,6 @@ internal sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException(NoWindowMessage(options, "no display answers"));
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (options.Resizable)
-        {
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
-        }
-
         RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
@@ -51,8 +52,22 @@ internal sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException(NoWindowMessage(options, "is a display available?"));
         }
         RL.SetExitKey(KeyboardKey.Null);
+        ApplyResizing(options);
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
+    }
+
+    /// <summary>Set on the open window rather than as a start-up flag, which would outlive this window in the process.</summary>
+    private static void ApplyResizing(RaylibWindowOptions options)
+    {
+        if (!options.Resizable)
+        {
+            RL.ClearWindowState(ConfigFlags.ResizableWindow);
+            return;
+        }
+
+        RL.SetWindowState(ConfigFlags.ResizableWindow);
+        RL.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
     }
 
     private static string NoWindowMessage(RaylibWindowOptions options, string why) =>

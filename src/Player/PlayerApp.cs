@@ -19,7 +19,7 @@ internal static class PlayerApp
         Font.Default = resources.LoadDefaultFont();
         IEngineBackend backend = options.Headless
             ? new HeadlessBackend(settings.WindowWidth, settings.WindowHeight)
-            : new RaylibBackend(new RaylibWindowOptions { Width = settings.WindowWidth, Height = settings.WindowHeight, Title = settings.WindowTitle });
+            : new RaylibBackend(settings.WindowOptions());
         EngineHost host;
         try
         {
@@ -45,6 +45,7 @@ internal static class PlayerApp
             EngineConsole.Info("Data folder: " + host.DataPath);
             if (!options.Headless)
             {
+                EngineConsole.Info(settings.DescribeWindow());
                 AudioMixer.Install(host, RaylibAudioDevice.OpenOrSilent());
             }
             // Package addresses ("sprites_logo") first, then paths into the built-in resources.

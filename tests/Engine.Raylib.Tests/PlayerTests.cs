@@ -100,15 +100,42 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Contains("Usage:", errors, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void BrokenSettingsFileExitsWithCode2NamingTheFile()
+    [Theory]
+    [InlineData("{ \"windowWidht\": 800 }", "windowWidht")]
+    [InlineData("{ \"resizable\": \"yes\" }", "resizable")]
+    [InlineData("{ \"referenceHeight\": 0 }", "reference size 1280×0 must be positive")]
+    public void BrokenSettingsFileExitsWithCode2NamingTheFile(string settings, string named)
     {
         var player = CopyPlayer();
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), "{ \"windowWidht\": 800 }");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), settings);
         var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
         Assert.Equal(2, code);
         Assert.Contains("player.settings.json", errors, StringComparison.Ordinal);
-        Assert.Contains("windowWidht", errors, StringComparison.Ordinal);
+        Assert.Contains(named, errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>Null: no settings file at all, so the built-in defaults.</summary>
+    [Theory]
+    [InlineData(null, "Window 1280×720, resizable down to 640×360")]
+    [InlineData("{ \"resizable\": false }", "Window 1280×720, fixed size")]
+    [InlineData("{ \"referenceWidth\": 1001, \"referenceHeight\": 561 }", "Window 1280×720, resizable down to 501×281")]
+    [InlineData("{ \"windowWidth\": 600, \"windowHeight\": 300 }", "Window 600×300, resizable down to 600×300")]
+    public void TheWindowIsResizableUnlessTheSettingsSayNotDownToHalfTheReferenceSize(string? settings, string line)
+    {
+        var player = CopyPlayer();
+        var file = Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json");
+        if (settings is null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, settings);
+        }
+
+        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains(line, output, StringComparison.Ordinal);
     }
 
     [Fact]

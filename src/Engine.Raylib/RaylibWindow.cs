@@ -38,19 +38,25 @@ internal sealed class RaylibWindow : IDisposable
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         }
 
-        if (!DisplayProbe.DisplayAnswers())
+        using (var probe = DisplayProbe.Open())
         {
-            Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "no display answers"));
+            if (probe.Problem is { } problem)
+            {
+                Volatile.Write(ref _open, 0);
+                throw new WindowUnavailableException(NoWindowMessage(options, problem));
+            }
+
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, options.Title);
         }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(options.Width, options.Height, options.Title);
+
         if (!RL.IsWindowReady())
         {
-            RL.CloseWindow();
+            // A failed start leaves no GL context, and closing the window would tear one down: nothing to close.
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "is a display available?"));
+            throw new WindowUnavailableException(NoWindowMessage(options, "the window system refused it"));
         }
+
         RL.SetExitKey(KeyboardKey.Null);
         ApplyResizing(options);
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -19,6 +20,7 @@ internal sealed class RaylibWindow : IDisposable
 
     private readonly GpuTextureCache _textures;
     private readonly DrawListRenderer _renderer;
+    private readonly MouseButtonHook? _buttons;
     private RenderTexture2D _target;
     private long _frame;
     private bool _disposed;
@@ -59,6 +61,12 @@ internal sealed class RaylibWindow : IDisposable
 
         RL.SetExitKey(KeyboardKey.Null);
         ApplyResizing(options);
+        _buttons = MouseButtonHook.TryInstall(out var whyNot);
+        if (_buttons is null)
+        {
+            EngineConsole.Warning("Mouse buttons are read once a frame (" + whyNot + "), so a click shorter than a frame may be lost.");
+        }
+
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
     }
@@ -85,6 +93,9 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>True once the user has asked to close the window (its close button).</summary>
     public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Every mouse button change since the last poll, when the window's button callback could be hooked.</summary>
+    internal MouseButtonHook? Buttons => _buttons;
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int GpuTextureCount => _textures.Count;
@@ -161,6 +172,7 @@ internal sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        _buttons?.Dispose();
         _textures.Dispose();
         if (_target.Id != 0)
         {

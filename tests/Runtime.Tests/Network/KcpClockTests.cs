@@ -2,6 +2,24 @@ namespace Tu.Framework.Tests.Network;
 
 public sealed class KcpClockTests
 {
+    [Fact]
+    public void UpdateFlushesOncePerInterval()
+    {
+        var sent = new List<uint>();
+        uint now = 0;
+        using var kcp = new Kcp(1, (_, _) => sent.Add(now));
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
+
+        // Updates every 3 ms; a message queued before each one goes out at the first update of its interval.
+        for (; now < 40; now += 3)
+        {
+            kcp.Send("x"u8);
+            kcp.Update(now);
+        }
+
+        Assert.Equal([0u, 12u, 21u, 30u], sent);
+    }
+
     [Theory]
     [InlineData(100_000u, 90_009u)]
     [InlineData(100_000u, 50_000u)]

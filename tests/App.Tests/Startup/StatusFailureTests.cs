@@ -81,7 +81,7 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
     }
 
     [Fact]
-    public void TheQuitButtonQuitsTheApplication()
+    public void TheQuitButtonQuitsTheApplicationWithTheFailureExitCode()
     {
         using var rig = new StartupRig(new StartupOptions { Server = s => (s.ServerStatus, s.Message) = (-1, "stopped") });
         Assert.True(rig.RunUntil(() => rig.Box is not null));
@@ -90,6 +90,18 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
         rig.Run(2);
 
         Assert.True(rig.Host.HasQuit);
+        Assert.Equal(1, rig.Host.ExitCode);
+    }
+
+    [Fact]
+    public void ClosingTheWindowBehindTheFailureBoxStillEndsWithTheFailureExitCode()
+    {
+        using var rig = new StartupRig(new StartupOptions { StatusUrl = $"http://127.0.0.1:{ClosedPort()}/status" });
+        Assert.True(rig.RunUntil(() => rig.Box is not null));
+
+        rig.Host.Quit();
+
+        Assert.Equal(1, rig.Host.ExitCode);
     }
 
     internal static void AssertQuitBox(StartupRig rig, string message)

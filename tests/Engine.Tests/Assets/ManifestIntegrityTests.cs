@@ -148,25 +148,29 @@ public sealed class ManifestSignatureRefusesKeysItCannotUse
 {
     private static readonly byte[] Json = Encoding.UTF8.GetBytes("{\"format\":1}");
 
-    public static TheoryData<string> MalformedKeys()
-    {
-        using var rsa = RSA.Create(2048);
-        return new TheoryData<string>
-        {
-            "not base64!",
-            Convert.ToBase64String([1, 2, 3]),
-            Convert.ToBase64String(rsa.ExportSubjectPublicKeyInfo()),
-        };
-    }
-
     [Theory]
-    [MemberData(nameof(MalformedKeys))]
-    public void AMalformedPublicKeyIsInvalidData(string key)
+    [InlineData("text that is not Base64")]
+    [InlineData("Base64 that is no key")]
+    [InlineData("an RSA key")]
+    public void AMalformedPublicKeyIsInvalidData(string kind)
     {
+        var key = kind switch
+        {
+            "text that is not Base64" => "not base64!",
+            "Base64 that is no key" => Convert.ToBase64String([1, 2, 3]),
+            _ => RsaPublicKey(),
+        };
+
         var error = Assert.Throws<InvalidDataException>(() => ManifestSignature.Verify(Json, new byte[64], key));
 
         Assert.Equal("The package public key is not Base64 SubjectPublicKeyInfo.", error.Message);
         Assert.DoesNotContain(key, error.Message, StringComparison.Ordinal);
+
+        static string RsaPublicKey()
+        {
+            using var rsa = RSA.Create(2048);
+            return Convert.ToBase64String(rsa.ExportSubjectPublicKeyInfo());
+        }
     }
 
     [Theory]

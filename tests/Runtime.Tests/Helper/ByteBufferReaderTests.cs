@@ -51,6 +51,25 @@ public sealed class ByteBufferReaderTests
         Assert.Throws<EndOfStreamException>(() => reader.Read(out byte[] _));
     }
 
+    [Theory]
+    [InlineData("text", "The text at position 0 claims 5 bytes but only 1 remain.")]
+    [InlineData("byte array", "The byte array at position 0 claims 5 bytes but only 1 remain.")]
+    [InlineData("list", "The list at position 0 claims 5 entries of at least 4 bytes but only 1 bytes remain.")]
+    [InlineData("map", "The map at position 0 claims 5 entries of at least 8 bytes but only 1 bytes remain.")]
+    public void ATruncatedValueIsNamedInTheError(string kind, string message)
+    {
+        var reader = From("0500000061");
+        Action read = kind switch
+        {
+            "text" => () => reader.Read(out string _),
+            "byte array" => () => reader.Read(out byte[] _),
+            "list" => () => reader.Read(new List<int>()),
+            _ => () => reader.Read(new Dictionary<int, int>()),
+        };
+
+        Assert.Equal(message, Assert.Throws<EndOfStreamException>(read).Message);
+    }
+
     [Fact]
     public void FailedLengthPrefixedReadLeavesThePrefixUnread()
     {

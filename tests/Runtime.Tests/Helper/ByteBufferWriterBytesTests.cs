@@ -162,11 +162,13 @@ public sealed class ByteBufferWriterBytesTests
         writer.Write((byte)1);
         writer.Seek(5, SeekOrigin.Begin);
         writer.Write((byte)2);
-        writer.Seek(299, SeekOrigin.Begin);
+        writer.Seek(253, SeekOrigin.Begin);
         writer.Write((byte)3);
+        writer.Seek(299, SeekOrigin.Begin);
+        writer.Write((byte)4);
 
         byte[] expected = new byte[300];
-        (expected[0], expected[5], expected[299]) = (1, 2, 3);
+        (expected[0], expected[5], expected[253], expected[299]) = (1, 2, 3, 4);
         Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(writer.GetBytes()!));
     }
 
@@ -198,6 +200,7 @@ public sealed class ByteBufferWriterBytesTests
         Assert.Throws<ArgumentNullException>("val", () => writer.WriteBytes(null!));
         Assert.Throws<ArgumentNullException>("val", () => writer.WriteObj(null!));
         Assert.Throws<ArgumentNullException>("val", () => writer.Write((List<int>)null!));
+        Assert.Throws<ArgumentNullException>("val", () => writer.WriteList<SerializeItem>(null!));
         Assert.Throws<ArgumentException>("val", () => writer.WriteList(new List<SerializeItem> { new(), null! }));
         Assert.Throws<ArgumentNullException>("val", () => writer.Write((Dictionary<int, int>)null!));
         Assert.Throws<ArgumentNullException>("val", () => writer.WriteLongKDic<SerializeItem>(null!));

@@ -49,6 +49,8 @@ public sealed class KeywordFilterMatchesNormalisedText
     [InlineData("z", "Ｚ", "Ｚ", "*")]
     [InlineData("bad", "b\u007Fa\u007Fd", "b\u007Fa\u007Fd", "*****")] // the last skip character
     [InlineData("bad", "b\u0080a\u0080d", "", "b\u0080a\u0080d")] // the first that is none
+    [InlineData("bad", "b\uFFFFa\uFFFFd", "", "b\uFFFFa\uFFFFd")] // the last code unit folds to itself
+    [InlineData("xa,xb,xc,xd,xe,xf,xg,xh,xi,xj,yq", "xq yq xj", "yq|xj", "xq ** **")] // a node's ninth and tenth edges, then the next node's
     [InlineData("xa,xb,xc,xd,xe,xf,xg,xh,xi,xj,xk,xl,xm,xn,xo,xp,xq,xr,xs,xt", "xa xh xi xp xq xt xu", "xa|xh|xi|xp|xq|xt", "** ** ** ** ** ** xu")]
     public void FindAndReplaceFollowTheWalk(string keywords, string text, string segments, string replaced)
     {
@@ -80,7 +82,10 @@ public sealed class KeywordFilterMatchesNormalisedText
         Assert.Empty(found);
         Assert.False(filter.IsBadWord(null));
         Assert.False(filter.SimpleFind(null));
-        Assert.Throws<ArgumentNullException>(() => filter.Replace(null!));
+        Assert.Throws<ArgumentNullException>("text", () => filter.Replace(null!));
+        Assert.Throws<ArgumentNullException>("text", () => filter.Replace(null!, (_, _, _) => "x"));
+        Assert.Throws<ArgumentNullException>("replaceAction", () => filter.Replace("bad", null!));
+        Assert.Throws<ArgumentNullException>("text", () => { _ = filter.RepalaceAsync(null!); });
     }
 
     [Fact]
@@ -185,6 +190,7 @@ public sealed class KeywordFilterBuildsOnceAndPublishesWhole
         var error = Assert.Throws<ArgumentException>(() => filter.Init(["bad", null!]));
         Assert.Equal("keyWords", error.ParamName);
         Assert.Throws<ArgumentNullException>(() => filter.Init(null!));
+        Assert.Throws<ArgumentNullException>("keyWords", () => { _ = filter.InitAsync(null!); });
         Assert.False(filter.IsInitialized);
         Assert.False(filter.SimpleFind("bad"));
 

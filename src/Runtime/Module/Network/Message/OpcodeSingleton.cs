@@ -9,8 +9,9 @@ namespace Tu;
 /// </summary>
 public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
 {
-    private readonly Dictionary<Type, ushort> typeOpcode = [];
-    private readonly Dictionary<ushort, Type> _opcodeType = [];
+    // Keyed by the class's type handle: a message's is read from its object header, with no type comparer.
+    private readonly Dictionary<nint, MessageCodec> _typeCodecs = [];
+    private readonly Dictionary<ushort, MessageCodec> _opcodeCodecs = [];
     private readonly Dictionary<Type, Type> requestResponse = [];
 
     public void EntityAwake()
@@ -23,10 +24,11 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
                 continue;
             }
 
-            if (message.Opcode != 0 && !typeOpcode.ContainsKey(type) && !_opcodeType.ContainsKey(message.Opcode))
+            if (message.Opcode != 0 && !_typeCodecs.ContainsKey(type.TypeHandle.Value) && !_opcodeCodecs.ContainsKey(message.Opcode))
             {
-                typeOpcode.Add(type, message.Opcode);
-                _opcodeType.Add(message.Opcode, type);
+                var codec = new MessageCodec(type, message.Opcode);
+                _typeCodecs.Add(type.TypeHandle.Value, codec);
+                _opcodeCodecs.Add(message.Opcode, codec);
             }
 
             if (!typeof(IRequest).IsAssignableFrom(type))
@@ -49,12 +51,17 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     public ushort GetOpcode(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return typeOpcode.GetValueOrDefault(type);
+        return _typeCodecs.TryGetValue(type.TypeHandle.Value, out var codec) ? codec.Opcode : (ushort)0;
     }
 
-    public Type GetType(ushort opcode) =>
-        _opcodeType.TryGetValue(opcode, out var type)
-            ? type
+    public Type GetType(ushort opcode) => GetCodec(opcode).Type;
+
+    /// <summary>The codec of <paramref name="message"/>'s class when it has an opcode; null for any other.</summary>
+    internal MessageCodec? FindCodec(object message) => _typeCodecs.GetValueOrDefault(Type.GetTypeHandle(message).Value);
+
+    internal MessageCodec GetCodec(ushort opcode) =>
+        _opcodeCodecs.TryGetValue(opcode, out var codec)
+            ? codec
             : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
 
     public Type GetResponseType(Type request)

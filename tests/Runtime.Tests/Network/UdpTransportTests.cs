@@ -91,6 +91,29 @@ public sealed class UdpTransportTests
     }
 
     [Fact]
+    public void RunsOfEqualDatagramsArriveAsTheSameDatagramsAtEachAddress()
+    {
+        // KCP's output for 1 KiB messages at the outer MTU: 470, 470, 156 bytes, here to two peers in turn and in
+        // runs longer than the system cuts from one message.
+        using var first = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        using var second = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));
+        using var client = new UdpTransport(AddressFamily.InterNetwork);
+        var sizes = new[] { 470, 470, 156, 470, 470, 470, 9, 0, 470 }.Concat(Enumerable.Repeat(200, 70)).ToArray();
+        var expected = (First: new List<byte[]>(), Second: new List<byte[]>());
+        for (var i = 0; i < sizes.Length; i++)
+        {
+            var datagram = Enumerable.Range(0, sizes[i]).Select(b => (byte)(b ^ i)).ToArray();
+            var toFirst = i < 9 && i % 4 != 3;
+            client.Queue(datagram, 0, datagram.Length, toFirst ? first.LocalEndPoint! : second.LocalEndPoint!);
+            (toFirst ? expected.First : expected.Second).Add(datagram);
+        }
+
+        client.Update();
+        AssertReceived(first, expected.First);
+        AssertReceived(second, expected.Second);
+    }
+
+    [Fact]
     public void BindFailureNamesTheEndPoint()
     {
         using var first = new UdpTransport(new IPEndPoint(IPAddress.Loopback, 0));

@@ -7,7 +7,10 @@ namespace Tu;
 /// <summary>
 /// Many UDP datagrams per system call on Linux: datagrams queued for sending are copied into slots of native memory
 /// and leave together in one <c>sendmmsg</c>, and one <c>recvmmsg</c> takes up to <see cref="Slots"/> waiting
-/// datagrams at once. The datagrams themselves are the same as one call each would send or receive. Main thread only.
+/// datagrams at once. A run of queued datagrams to one address, all of one size but a shorter last one, goes to the
+/// system as one message that it cuts into those datagrams (UDP segmentation offload), so it is routed and built
+/// once; where the system refuses that, the socket sends one message a datagram from then on. The datagrams
+/// themselves are the same as one call each would send or receive. Main thread only.
 /// </summary>
 internal sealed unsafe partial class LinuxDatagrams : IDisposable
 {
@@ -22,10 +25,18 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
     private const int MsgDontWait = 0x40;
     private const int EIntr = 4;
     private const int EAgain = 11;
+    private const int SolUdp = 17;
+    private const int UdpSegment = 103;
+    private const int MaxRunBytes = 65000;
+    private static readonly int ControlSize = sizeof(CMsgHdr) + sizeof(nint);
 
     private readonly nint _fd;
     private readonly Ring _send;
     private readonly Ring _receive;
+    private readonly MMsgHdr* _messages;
+    private readonly byte* _controls;
+    private readonly int[] _firstSlots = new int[Slots];
+    private bool _segmentation = true;
     private int _sendCount;
     private int _receiveCount;
     private int _receiveNext;
@@ -36,6 +47,8 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
         _fd = fd;
         _send = new Ring();
         _receive = new Ring();
+        _messages = (MMsgHdr*)NativeMemory.AllocZeroed((nuint)(sizeof(MMsgHdr) * Slots));
+        _controls = (byte*)NativeMemory.AllocZeroed((nuint)(ControlSize * Slots));
     }
 
     /// <summary>Whether a received datagram is waiting to be read.</summary>
@@ -90,19 +103,29 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
     /// <summary>Sends every queued datagram, in order. One the system refuses is dropped and logged; the rest still go.</summary>
     public void Flush()
     {
+        var count = Build(0);
         var sent = 0;
-        while (sent < _sendCount)
+        while (sent < count)
         {
-            var count = sendmmsg(_fd, _send.Headers + sent, (uint)(_sendCount - sent), 0);
-            if (count > 0)
+            var done = sendmmsg(_fd, _messages + sent, (uint)(count - sent), 0);
+            if (done > 0)
             {
-                sent += count;
+                sent += done;
                 continue;
             }
 
             var errno = Marshal.GetLastPInvokeError();
             if (errno == EIntr)
             {
+                continue;
+            }
+
+            if (_messages[sent].Message.ControlLength != 0)
+            {
+                // No segmentation here (an old system, a device without checksum offload): one message a datagram.
+                _segmentation = false;
+                count = Build(_firstSlots[sent]);
+                sent = 0;
                 continue;
             }
 
@@ -170,6 +193,61 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
         _disposed = true;
         _send.Dispose();
         _receive.Dispose();
+        NativeMemory.Free(_messages);
+        NativeMemory.Free(_controls);
+    }
+
+    // The messages for the queued slots from fromSlot on: one per run, at most Slots; returns their number.
+    private int Build(int fromSlot)
+    {
+        var count = 0;
+        for (var slot = fromSlot; slot < _sendCount; count++)
+        {
+            var run = _segmentation ? RunLength(slot) : 1;
+            ref var message = ref _messages[count].Message;
+            message = _send.Headers[slot].Message;
+            _firstSlots[count] = slot;
+            if (run > 1)
+            {
+                var control = (CMsgHdr*)(_controls + (count * ControlSize));
+                control->Length = (nuint)(sizeof(CMsgHdr) + sizeof(ushort));
+                control->Level = SolUdp;
+                control->Type = UdpSegment;
+                *(ushort*)(control + 1) = (ushort)_send.Length(slot);
+                message.IovLength = (nuint)run;
+                message.Control = control;
+                message.ControlLength = (nuint)ControlSize;
+            }
+
+            slot += run;
+        }
+
+        return count;
+    }
+
+    // Datagrams from slot on that the system may cut from one message: one address, one size, a shorter last one.
+    private int RunLength(int slot)
+    {
+        var size = _send.Length(slot);
+        var run = 1;
+        var total = size;
+        while (size > 0 && slot + run < _sendCount && run < Slots)
+        {
+            var next = _send.Length(slot + run);
+            if (next == 0 || next > size || total + next > MaxRunBytes || !_send.SameAddress(slot, slot + run))
+            {
+                break;
+            }
+
+            run++;
+            total += next;
+            if (next < size)
+            {
+                break;
+            }
+        }
+
+        return run;
     }
 
     [LibraryImport("libc", SetLastError = true)]
@@ -195,6 +273,14 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
         public void* Control;
         public nuint ControlLength;
         public int Flags;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct CMsgHdr
+    {
+        public nuint Length;
+        public int Level;
+        public int Type;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -235,6 +321,14 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
         public Span<byte> Data(int slot) => new(_data + (slot * SlotSize), SlotSize);
 
         public Span<byte> Address(int slot) => new(_addresses + (slot * AddressSize), AddressSize);
+
+        public int Length(int slot) => (int)_vectors[slot].Length;
+
+        public bool SameAddress(int slot, int other)
+        {
+            var length = (int)Headers[slot].Message.NameLength;
+            return length == (int)Headers[other].Message.NameLength && Address(slot)[..length].SequenceEqual(Address(other)[..length]);
+        }
 
         public void Prepare(int slot, int length, int addressLength)
         {

@@ -42,14 +42,7 @@ public static class MessageSerializeHelper
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(message);
         ArgumentOutOfRangeException.ThrowIfNegative(headOffset);
-        var codec = OpcodeSingleton.Instance?.FindCodec(message)
-            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The message class {0} has no opcode and cannot be sent.", message.GetType().FullName));
-        var writer = new PacketBodyWriter(stream, headOffset);
-        BinaryPrimitives.WriteUInt16LittleEndian(writer.GetSpan(Packet.OpcodeLength), codec.Opcode);
-        writer.Advance(Packet.OpcodeLength);
-        codec.Write(ref writer, message);
-        writer.Complete();
-        return codec.Opcode;
+        return Encode(stream, message, headOffset, null);
     }
 
     /// <summary>
@@ -64,20 +57,34 @@ public static class MessageSerializeHelper
         var buffer = service.Fetch();
         try
         {
-            if (service.ServiceType == ServiceType.Inner)
-            {
-                var opcode = MessageToStream(buffer, messageObject, Packet.ActorIdLength);
-                actorId.WriteTo(buffer.GetSpan(Packet.ActorIdLength));
-                return (opcode, buffer);
-            }
-
-            return (MessageToStream(buffer, messageObject), buffer);
+            var opcode = service.ServiceType == ServiceType.Inner
+                ? Encode(buffer, messageObject, Packet.ActorIdLength, actorId)
+                : Encode(buffer, messageObject, 0, null);
+            return (opcode, buffer);
         }
         catch
         {
             service.Recycle(buffer);
             throw;
         }
+    }
+
+    // [actor id][opcode][body] from headOffset, the actor id (when given) in the head's first 16 bytes.
+    private static ushort Encode(MemoryBuffer stream, MessageObject message, int headOffset, ActorId? actorId)
+    {
+        var codec = OpcodeSingleton.Instance?.FindCodec(message)
+            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The message class {0} has no opcode and cannot be sent.", message.GetType().FullName));
+        var writer = new PacketBodyWriter(stream, headOffset);
+        BinaryPrimitives.WriteUInt16LittleEndian(writer.GetSpan(Packet.OpcodeLength), codec.Opcode);
+        writer.Advance(Packet.OpcodeLength);
+        codec.Write(ref writer, message);
+        if (actorId is { } id)
+        {
+            id.WriteTo(writer.Head(Packet.ActorIdLength));
+        }
+
+        writer.Complete();
+        return codec.Opcode;
     }
 
     /// <summary>

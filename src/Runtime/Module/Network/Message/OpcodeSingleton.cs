@@ -11,7 +11,8 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
 {
     // Keyed by the class's type handle: a message's is read from its object header, with no type comparer.
     private readonly Dictionary<nint, MessageCodec> _typeCodecs = [];
-    private readonly Dictionary<ushort, MessageCodec> _opcodeCodecs = [];
+    // By opcode: 256 pages of 256, a page made when one of its opcodes is registered.
+    private readonly MessageCodec?[]?[] _opcodeCodecs = new MessageCodec?[]?[256];
     private readonly Dictionary<Type, Type> requestResponse = [];
 
     public void EntityAwake()
@@ -24,11 +25,11 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
                 continue;
             }
 
-            if (message.Opcode != 0 && !_typeCodecs.ContainsKey(type.TypeHandle.Value) && !_opcodeCodecs.ContainsKey(message.Opcode))
+            if (message.Opcode != 0 && !_typeCodecs.ContainsKey(type.TypeHandle.Value) && ByOpcode(message.Opcode) is null)
             {
                 var codec = new MessageCodec(type, message.Opcode);
                 _typeCodecs.Add(type.TypeHandle.Value, codec);
-                _opcodeCodecs.Add(message.Opcode, codec);
+                (_opcodeCodecs[message.Opcode >> 8] ??= new MessageCodec?[256])[message.Opcode & 0xFF] = codec;
             }
 
             if (!typeof(IRequest).IsAssignableFrom(type))
@@ -60,9 +61,9 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     internal MessageCodec? FindCodec(object message) => _typeCodecs.GetValueOrDefault(Type.GetTypeHandle(message).Value);
 
     internal MessageCodec GetCodec(ushort opcode) =>
-        _opcodeCodecs.TryGetValue(opcode, out var codec)
-            ? codec
-            : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
+        ByOpcode(opcode) ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
+
+    private MessageCodec? ByOpcode(ushort opcode) => _opcodeCodecs[opcode >> 8]?[opcode & 0xFF];
 
     public Type GetResponseType(Type request)
     {

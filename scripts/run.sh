@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The demo. Builds the Player, the dev server, the game code and its packages; starts the dev server on a free
-# loopback port; runs the Player against it in a window (--headless works the same without one); stops the
-# server when the Player quits. The Player keeps its data (download cache, preferences) in out/demo-data
+# loopback port; runs the Player against it in a window (--headless works the same without one; with no display
+# the window runs under Xvfb); stops the server when the Player quits. The Player keeps its data (download cache, preferences) in out/demo-data
 # unless TU_DATA_DIR names another folder; --cold empties that folder first, so everything is downloaded
 # again. Every other argument goes to the Player (see Tu.Player --help). Exits with the Player's exit code.
 set -euo pipefail
@@ -10,9 +10,11 @@ bash scripts/setup.sh
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 cold=0
+headless=0
 player_args=()
 for arg in "$@"; do
   if [ "$arg" = "--cold" ]; then cold=1; else player_args+=("$arg"); fi
+  if [ "$arg" = "--headless" ]; then headless=1; fi
 done
 
 dotnet build Tu.Demo.slnf -c Release -nologo -v q
@@ -49,6 +51,13 @@ done
 [ -n "$url" ] || { echo "run.sh: the dev server reported no address within 30 s" >&2; exit 1; }
 echo "run.sh: dev server at $url"
 
+# The window needs a display; Xvfb gives one when there is none (setup.sh installs it).
+runner=()
+if [ "$headless" -eq 0 ] && [ -z "${DISPLAY:-}" ]; then
+  runner=(xvfb-run -a -s "-screen 0 1920x1080x24")
+  echo "run.sh: no display (DISPLAY is not set), so the window runs under Xvfb, unseen; --headless runs without one"
+fi
+
 status=0
-dotnet "$player/Tu.Player.dll" --server "$url" --reachability local "${player_args[@]}" || status=$?
+"${runner[@]}" dotnet "$player/Tu.Player.dll" --server "$url" --reachability local "${player_args[@]}" || status=$?
 exit "$status"

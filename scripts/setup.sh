@@ -16,6 +16,8 @@ compgen -G "/usr/lib/*/ossl-modules/legacy.so" >/dev/null || need+=(libssl3)
 if [ "${1:-}" = "--tests" ]; then
   command -v node >/dev/null 2>&1 || need+=(nodejs)
   command -v npm >/dev/null 2>&1 || need+=(npm)
+  # A window test clicks with the X server's own input.
+  command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 fi
 if [ ${#need[@]} -gt 0 ]; then
   SUDO=""

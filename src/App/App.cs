@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Tu.Engine.Assets;
+using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
@@ -16,7 +17,7 @@ namespace Tu;
 /// <para>Every failure stops start-up behind a one-button box whose button quits: "ConnectServerFailed" (or the
 /// server's message for a negative status) for the status request, "APP_UpdateFailedTip" for the packages and the
 /// code. Every failure shows the box again, so one failed download reported twice shows it twice. Nothing is
-/// retried. Main thread only.</para>
+/// retried. Once the box has shown, the host's exit code is <see cref="FailureExitCode"/>. Main thread only.</para>
 /// </summary>
 public sealed class App : TuSystem<App>
 {
@@ -25,6 +26,9 @@ public sealed class App : TuSystem<App>
 
     /// <summary>The largest status reply read; a real one is a few hundred bytes, and a huge text would only exhaust memory.</summary>
     internal const int MaxStatusReplyBytes = 256 * 1024;
+
+    /// <summary>The process's exit code once start-up has stopped behind the failure box.</summary>
+    public const int FailureExitCode = 1;
 
     private const float BytesToMegabytes = 1f / 1024 * (1f / 1024);
 
@@ -323,6 +327,10 @@ public sealed class App : TuSystem<App>
         ShowFailure(Inner("APP_UpdateFailedTip"));
     }
 
-    private static void ShowFailure(string message) =>
+    // However the application ends from here (the box's Quit, the window closed), start-up failed.
+    private static void ShowFailure(string message)
+    {
+        EngineHost.Current.ExitCode = FailureExitCode;
         UIMessageBox.ShowBoxCenter(Inner("Hint"), message, Inner("Quit"), Application.Quit);
+    }
 }

@@ -19,9 +19,18 @@ public sealed class RaylibAudioDevice : IAudioDevice
 
     public string Name => "raylib";
 
-    /// <summary>Opens Raylib's audio device; when it does not open (no sound hardware), a <see cref="SilentAudioDevice"/>.</summary>
+    /// <summary>
+    /// Opens Raylib's audio device; a <see cref="SilentAudioDevice"/> when the machine has nothing to play through
+    /// (then the library is not started at all) or the device does not open. Either way one warning says so.
+    /// </summary>
     public static IAudioDevice OpenOrSilent()
     {
+        if (!SoundDeviceProbe.DeviceLikely())
+        {
+            EngineConsole.Warning("No audio device (no sound card or sound server found); sound is silent.");
+            return new SilentAudioDevice();
+        }
+
         Raylib_cs.Raylib.InitAudioDevice();
         if (Raylib_cs.Raylib.IsAudioDeviceReady())
         {

@@ -43,8 +43,10 @@ public sealed class RaylibBackend : IEngineBackend
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(screen);
         screen.SetSize(_window.Width, _window.Height);
+        var buttons = _window.Buttons;
         if (_simulator is not null)
         {
+            buttons?.Discard();
             _simulator.ApplyTo(input);
             return;
         }
@@ -57,10 +59,13 @@ public sealed class RaylibBackend : IEngineBackend
 
         _focused = focused;
 
+        // Queued changes first, each where it happened, so a click within one frame reports both edges; the state read
+        // after them changes nothing unless a change was missed.
+        buttons?.DrainTo(input);
         input.SetMousePosition(RL.GetMousePosition());
         foreach (var (engine, raylib) in Buttons)
         {
-            if (RL.IsMouseButtonPressed(raylib))
+            if (buttons is null && RL.IsMouseButtonPressed(raylib))
             {
                 input.SetMouseButton(engine, true);
             }

@@ -35,6 +35,8 @@ public sealed class RaylibFontFace : IFontFace
 
     public bool HasGlyph(int codepoint) => Info.HasGlyph(codepoint);
 
+    public float HeightPerEm => (Info.Ascender - Info.Descender) / (float)Info.UnitsPerEm;
+
     public FontLineMetrics GetLineMetrics(int pixelSize) => Info.GetLineMetrics(pixelSize);
 
     public unsafe GlyphBitmap RenderGlyph(int codepoint, int pixelSize)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -9,6 +10,8 @@ namespace Tu.Engine.Raylib;
 /// <summary>
 /// The one Raylib window of the process. Each frame's draw list is drawn into an off-screen render target of the
 /// window's size, which is then copied to the window, so a screenshot reads back exactly the last presented frame.
+/// A resized window gets a new target of its new size at the next frame; <see cref="Width"/> and <see cref="Height"/>
+/// follow the window, and the pointer's position is in the same pixels.
 /// Everything here runs on the thread that opened the window (the main thread).
 /// </summary>
 internal sealed class RaylibWindow : IDisposable
@@ -17,6 +20,7 @@ internal sealed class RaylibWindow : IDisposable
 
     private readonly GpuTextureCache _textures;
     private readonly DrawListRenderer _renderer;
+    private readonly MouseButtonHook? _buttons;
     private RenderTexture2D _target;
     private long _frame;
     private bool _disposed;
@@ -27,32 +31,57 @@ internal sealed class RaylibWindow : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.Height);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.TextureIdleFrames);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumWidth);
+        ArgumentOutOfRangeException.ThrowIfNegative(options.MinimumHeight);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumWidth, options.Width);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(options.MinimumHeight, options.Height);
         if (Interlocked.Exchange(ref _open, 1) != 0)
         {
             throw new InvalidOperationException("A Raylib window is already open; the process has only one.");
         }
 
-        if (!DisplayProbe.DisplayAnswers())
+        using (var probe = DisplayProbe.Open())
         {
-            Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "no display answers"));
-        }
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (options.Resizable)
-        {
-            RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+            if (probe.Problem is { } problem)
+            {
+                Volatile.Write(ref _open, 0);
+                throw new WindowUnavailableException(NoWindowMessage(options, problem));
+            }
+
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            RL.InitWindow(options.Width, options.Height, options.Title);
         }
 
-        RL.InitWindow(options.Width, options.Height, options.Title);
         if (!RL.IsWindowReady())
         {
-            RL.CloseWindow();
+            // A failed start leaves no GL context, and closing the window would tear one down: nothing to close.
             Volatile.Write(ref _open, 0);
-            throw new InvalidOperationException(NoWindowMessage(options, "is a display available?"));
+            throw new WindowUnavailableException(NoWindowMessage(options, "the window system refused it"));
         }
+
         RL.SetExitKey(KeyboardKey.Null);
+        ApplyResizing(options);
+        _buttons = MouseButtonHook.TryInstall(out var whyNot);
+        if (_buttons is null)
+        {
+            EngineConsole.Warning("Mouse buttons are read once a frame (" + whyNot + "), so a click shorter than a frame may be lost.");
+        }
+
         _textures = new GpuTextureCache { UnusedFrameLimit = options.TextureIdleFrames };
         _renderer = new DrawListRenderer(_textures);
+    }
+
+    /// <summary>Set on the open window rather than as a start-up flag, which would outlive this window in the process.</summary>
+    private static void ApplyResizing(RaylibWindowOptions options)
+    {
+        if (!options.Resizable)
+        {
+            RL.ClearWindowState(ConfigFlags.ResizableWindow);
+            return;
+        }
+
+        RL.SetWindowState(ConfigFlags.ResizableWindow);
+        RL.SetWindowMinSize(options.MinimumWidth, options.MinimumHeight);
     }
 
     private static string NoWindowMessage(RaylibWindowOptions options, string why) =>
@@ -64,6 +93,9 @@ internal sealed class RaylibWindow : IDisposable
 
     /// <summary>True once the user has asked to close the window (its close button).</summary>
     public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>Every mouse button change since the last poll, when the window's button callback could be hooked.</summary>
+    internal MouseButtonHook? Buttons => _buttons;
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int GpuTextureCount => _textures.Count;
@@ -140,6 +172,7 @@ internal sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
+        _buttons?.Dispose();
         _textures.Dispose();
         if (_target.Id != 0)
         {

@@ -14,4 +14,10 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Whether the user may resize the window.</summary>
     public bool Resizable { get; init; }
+
+    /// <summary>The narrowest a resizable window may be made, at most <see cref="Width"/>; 0 leaves it to the system.</summary>
+    public int MinimumWidth { get; init; }
+
+    /// <summary>The lowest a resizable window may be made, at most <see cref="Height"/>; 0 leaves it to the system.</summary>
+    public int MinimumHeight { get; init; }
 }

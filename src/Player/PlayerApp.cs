@@ -2,6 +2,7 @@ using System.Globalization;
 using Tu.Engine.Audio;
 using Tu.Engine.Core;
 using Tu.Engine.Diagnostics;
+using Tu.Engine.Platform;
 using Tu.Engine.Raylib;
 using Tu.Engine.Scenes;
 using Tu.Engine.Text;
@@ -11,7 +12,19 @@ namespace Tu.Player;
 /// <summary>One run of the Player: fonts, backend, host, server addresses, start scene, frame loop, screenshots, quit.</summary>
 internal static class PlayerApp
 {
-    public static void Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
+    /// <summary>The name of the data folder under the XDG data home.</summary>
+    public const string ApplicationName = "Tu";
+
+    /// <summary>The data folder: the settings' (relative to the executable), else TU_DATA_DIR, else the XDG data home.</summary>
+    public static string DataPath(PlayerSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var configured = settings.DataFolder.Length == 0 ? null : Path.GetFullPath(settings.DataFolder, AppContext.BaseDirectory);
+        return DataFolder.Resolve(ApplicationName, configured);
+    }
+
+    /// <summary>Runs the Player and returns the host's exit code.</summary>
+    public static int Run(PlayerOptions options, PlayerSettings settings, BuiltInResources resources)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
@@ -19,7 +32,7 @@ internal static class PlayerApp
         Font.Default = resources.LoadDefaultFont();
         IEngineBackend backend = options.Headless
             ? new HeadlessBackend(settings.WindowWidth, settings.WindowHeight)
-            : new RaylibBackend(new RaylibWindowOptions { Width = settings.WindowWidth, Height = settings.WindowHeight, Title = settings.WindowTitle });
+            : new RaylibBackend(settings.WindowOptions());
         EngineHost host;
         try
         {
@@ -31,7 +44,8 @@ internal static class PlayerApp
                 ScreenWidth = settings.WindowWidth,
                 ScreenHeight = settings.WindowHeight,
                 ResourcesDirectory = resources.Folder,
-                DataDirectory = settings.DataFolder.Length == 0 ? null : Path.GetFullPath(settings.DataFolder, AppContext.BaseDirectory),
+                ApplicationName = ApplicationName,
+                DataDirectory = DataPath(settings),
                 ForcedReachability = options.Reachability,
             });
         }
@@ -45,6 +59,7 @@ internal static class PlayerApp
             EngineConsole.Info("Data folder: " + host.DataPath);
             if (!options.Headless)
             {
+                EngineConsole.Info(settings.DescribeWindow());
                 AudioMixer.Install(host, RaylibAudioDevice.OpenOrSilent());
             }
             // Package addresses ("sprites_logo") first, then paths into the built-in resources.
@@ -64,6 +79,7 @@ internal static class PlayerApp
             }
 
             host.Quit();
+            return host.ExitCode;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tu.Engine.Raylib;
 
 namespace Tu.Player;
 
@@ -26,6 +27,22 @@ internal sealed record PlayerSettings
 
     public string WindowTitle { get; init; } = "Tu";
 
+    /// <summary>Whether the player may resize the window, down to the minimum of <see cref="MinimumWindowSize"/>.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>The screen width the content's surfaces are laid out for (their scaler's design size).</summary>
+    public int ReferenceWidth { get; init; } = 1280;
+
+    /// <summary>The screen height the content's surfaces are laid out for (their scaler's design size).</summary>
+    public int ReferenceHeight { get; init; } = 720;
+
+    /// <summary>
+    /// Half the reference size (rounded up), where a layout fitted to the reference draws at half its size, its
+    /// smallest texts still readable; never above the size the window opens at.
+    /// </summary>
+    public (int Width, int Height) MinimumWindowSize() =>
+        (Math.Min((ReferenceWidth + 1) / 2, WindowWidth), Math.Min((ReferenceHeight + 1) / 2, WindowHeight));
+
     /// <summary>Frames per second the window's loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;
 
@@ -37,6 +54,29 @@ internal sealed record PlayerSettings
 
     /// <summary>Scene loaded at start: a built-in scene name (Resources/Scenes/&lt;name&gt;.scene.json) or a scene file path.</summary>
     public string StartScene { get; init; } = "start";
+
+    public RaylibWindowOptions WindowOptions()
+    {
+        var (width, height) = Resizable ? MinimumWindowSize() : (0, 0);
+        return new RaylibWindowOptions
+        {
+            Width = WindowWidth,
+            Height = WindowHeight,
+            Title = WindowTitle,
+            Resizable = Resizable,
+            MinimumWidth = width,
+            MinimumHeight = height,
+        };
+    }
+
+    /// <summary>How the window opens, in words, for the log.</summary>
+    public string DescribeWindow()
+    {
+        var (width, height) = MinimumWindowSize();
+        return Resizable
+            ? string.Create(CultureInfo.InvariantCulture, $"Window {WindowWidth}×{WindowHeight}, resizable down to {width}×{height}")
+            : string.Create(CultureInfo.InvariantCulture, $"Window {WindowWidth}×{WindowHeight}, fixed size");
+    }
 
     /// <summary>Reads <paramref name="path"/>; a missing file gives the defaults.</summary>
     /// <exception cref="InvalidDataException">The file is not valid settings JSON or holds a bad value.</exception>
@@ -65,6 +105,11 @@ internal sealed record PlayerSettings
         if (WindowWidth <= 0 || WindowHeight <= 0)
         {
             throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': window size {WindowWidth}×{WindowHeight} must be positive."));
+        }
+
+        if (ReferenceWidth <= 0 || ReferenceHeight <= 0)
+        {
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"Settings file '{path}': reference size {ReferenceWidth}×{ReferenceHeight} must be positive."));
         }
 
         if (TargetFrameRate < 0)

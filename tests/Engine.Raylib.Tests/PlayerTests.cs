@@ -20,6 +20,8 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         var png = Path.Combine(_folder, "out.png");
         var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--frames", "120", "--screenshot", png);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        // Without sound hardware the audio library is never started, so none of its probing noise reaches stderr.
+        Assert.DoesNotContain("ALSA lib", errors, StringComparison.Ordinal);
         var shot = TextureFile.Load(png);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
@@ -72,13 +74,24 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData(":1234")]
-    public void WindowedRunWithoutADisplayExitsWithCode1AndSaysSo(string? display)
+    public void WindowedRunWithoutADisplayExitsWithCode1AndOneLine(string? display)
     {
         // ":1234" names a display no server serves; Raylib left alone would crash the process there.
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
         var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment, "--scene", "engine-demo", "--frames", "1");
         Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
-        Assert.Contains("window could not be opened (no display answers", errors, StringComparison.Ordinal);
+        AssertOneLine(errors, $"no display answers; DISPLAY={display ?? "unset"}");
+    }
+
+    [Fact]
+    public void WindowedRunOnADisplayWithoutOpenGLExitsWithCode1AndOneLine()
+    {
+        // GLFW opens the display, fails to make the window, and Raylib crashes in its own clean-up: the probe finds it first.
+        using var server = XvfbServer.Start("-extension", "GLX");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = server.Display };
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment, "--scene", "engine-demo", "--frames", "1");
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        AssertOneLine(errors, "the display offers no OpenGL (GLX); DISPLAY=" + server.Display);
     }
 
     [Theory]
@@ -100,15 +113,42 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Contains("Usage:", errors, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void BrokenSettingsFileExitsWithCode2NamingTheFile()
+    [Theory]
+    [InlineData("{ \"windowWidht\": 800 }", "windowWidht")]
+    [InlineData("{ \"resizable\": \"yes\" }", "resizable")]
+    [InlineData("{ \"referenceHeight\": 0 }", "reference size 1280×0 must be positive")]
+    public void BrokenSettingsFileExitsWithCode2NamingTheFile(string settings, string named)
     {
         var player = CopyPlayer();
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), "{ \"windowWidht\": 800 }");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json"), settings);
         var (code, _, errors) = PlayerProcess.Run(player, _folder, "--headless", "--frames", "1");
         Assert.Equal(2, code);
         Assert.Contains("player.settings.json", errors, StringComparison.Ordinal);
-        Assert.Contains("windowWidht", errors, StringComparison.Ordinal);
+        Assert.Contains(named, errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>Null: no settings file at all, so the built-in defaults.</summary>
+    [Theory]
+    [InlineData(null, "Window 1280×720, resizable down to 640×360")]
+    [InlineData("{ \"resizable\": false }", "Window 1280×720, fixed size")]
+    [InlineData("{ \"referenceWidth\": 1001, \"referenceHeight\": 561 }", "Window 1280×720, resizable down to 501×281")]
+    [InlineData("{ \"windowWidth\": 600, \"windowHeight\": 300 }", "Window 600×300, resizable down to 600×300")]
+    public void TheWindowIsResizableUnlessTheSettingsSayNotDownToHalfTheReferenceSize(string? settings, string line)
+    {
+        var player = CopyPlayer();
+        var file = Path.Combine(Path.GetDirectoryName(player)!, "player.settings.json");
+        if (settings is null)
+        {
+            File.Delete(file);
+        }
+        else
+        {
+            File.WriteAllText(file, settings);
+        }
+
+        var (code, output, errors) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains(line, output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -131,6 +171,45 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Tu.Player: stopped by an unhandled error: ", errors, StringComparison.Ordinal);
         Assert.Contains("Built-in resource 'Textures/square.png' is missing", errors, StringComparison.Ordinal);
+    }
+
+    private static void AssertOneLine(string errors, string why)
+    {
+        Assert.Equal(
+            $"Tu.Player: The 1280×720 window could not be opened ({why}). Use --headless to run without a window, or run under xvfb-run.",
+            errors.TrimEnd('\n'));
+    }
+
+    [Fact]
+    public void StartUpEndingBehindTheFailureBoxExitsWithCode1()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var closed = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        // LC_ALL=C picks the English texts, whose connect failure the run waits for.
+        var environment = new Dictionary<string, string?> { ["LC_ALL"] = "C" };
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, environment,
+            "--headless", "--server", $"http://127.0.0.1:{closed}", "--frames", "100000", "--quit-when", "Cannot connect to the server");
+        Assert.True(code == 1, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("status request failed: ", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EachRunLogsToTheDataFolderKeepingTheRunBefore()
+    {
+        var (code, output, errors) = PlayerProcess.Run(RepositoryPaths.PlayerAssembly, _folder, "--scene", "engine-demo", "--headless", "--frames", "1");
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var player = CopyPlayer();
+        File.Delete(Path.Combine(Path.GetDirectoryName(player)!, "Resources", "Textures", "square.png"));
+        (code, _, _) = PlayerProcess.Run(player, _folder, "--scene", "engine-demo", "--headless", "--frames", "10");
+        Assert.Equal(1, code);
+
+        var previous = File.ReadAllText(Path.Combine(_folder, "player-prev.log"));
+        var last = File.ReadAllText(Path.Combine(_folder, "player.log"));
+        Assert.Contains("[Info] Data folder: " + _folder, previous, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Exception]", previous, StringComparison.Ordinal);
+        Assert.Matches(@"\[Exception\] .*Built-in resource 'Textures/square\.png' is missing", last);
     }
 
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>

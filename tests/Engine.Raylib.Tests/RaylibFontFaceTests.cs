@@ -124,3 +124,41 @@ public class BundledFontsCoverChineseAndLatinTogether
         Assert.Single(font.Atlas.Pages);
     }
 }
+
+/// <summary>Chinese from the fallback face stands the size of the Latin words beside it: both drawn at one em.</summary>
+public class MixedScriptsStandOneSize
+{
+    private static readonly RaylibFontFace Latin = RaylibFontFace.Load(Path.Combine(RepositoryPaths.Fonts, "DejaVuSans.ttf"));
+    private static readonly RaylibFontFace Cjk = RaylibFontFace.Load(Path.Combine(RepositoryPaths.Fonts, "DroidSansFallbackFull.ttf"));
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(26)]
+    [InlineData(40)]
+    [InlineData(64)]
+    public void TheFallbackFaceIsDrawnAtTheFirstFacesEm(int size)
+    {
+        var font = new Font("mixed", [Latin, Cjk]);
+        Assert.Equal(size, font.Chain.SizeFor(Latin, size));
+        var latinEm = size / Latin.HeightPerEm;
+        var cjkEm = font.Chain.SizeFor(Cjk, size) / Cjk.HeightPerEm;
+        // whole-pixel sizes: within half a pixel of the fallback's size, so well under a pixel of em
+        Assert.InRange(cjkEm, latinEm - (0.5f / Cjk.HeightPerEm), latinEm + (0.5f / Cjk.HeightPerEm));
+    }
+
+    [Fact]
+    public void At26PixelsAChineseBoxStandsAsTallAsItsEmAsksBesideTheLatinCapitals()
+    {
+        var font = new Font("mixed", [Latin, Cjk]);
+        var cap = font.GetGlyph(Latin, 'H', 26);
+        var box = font.GetGlyph(Cjk, '国', 26);
+        var drawnAlone = Cjk.RenderGlyph('国', 26);
+
+        // DejaVu's capitals are 0.73 em, the fallback's boxes about 0.9 em: at a 22.3-pixel em, 16 and 20 pixels.
+        Assert.InRange(cap.Height, 16, 17);
+        Assert.InRange(box.Height, 19, 21);
+        Assert.True(box.Height >= drawnAlone.Height + 2, $"drawn at its own size 26 the box is {drawnAlone.Height} pixels, in the chain {box.Height}");
+        Assert.InRange(box.Height / (float)cap.Height, 1.15f, 1.3f);
+    }
+}

@@ -1,5 +1,7 @@
 using System.Numerics;
+using ConfigFlags = Raylib_cs.ConfigFlags;
 using Tu.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
 
 namespace Tu.Engine.Raylib.Tests;
 
@@ -138,4 +140,25 @@ public sealed class RaylibWindowDrawsTheDrawListIntoTheScreenshot : IDisposable
         Assert.Throws<InvalidOperationException>(() => window.SaveScreenshot(_png));
         Assert.False(File.Exists(_png));
     }
+
+    [Fact]
+    public void ResizingIsOnOnlyWhenAskedEvenAfterAResizableWindowInTheSameProcess()
+    {
+        using (new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64, Resizable = true, MinimumWidth = 32, MinimumHeight = 32 }))
+        {
+            Assert.True(RL.IsWindowState(ConfigFlags.ResizableWindow));
+        }
+
+        using (new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64 }))
+        {
+            Assert.False(RL.IsWindowState(ConfigFlags.ResizableWindow));
+        }
+    }
+
+    [Theory]
+    [InlineData(65, 10)]
+    [InlineData(10, 65)]
+    [InlineData(-1, 10)]
+    public void AMinimumOutsideTheOpeningSizeIsRefused(int minimumWidth, int minimumHeight) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new RaylibWindow(new RaylibWindowOptions { Width = 64, Height = 64, Resizable = true, MinimumWidth = minimumWidth, MinimumHeight = minimumHeight }));
 }

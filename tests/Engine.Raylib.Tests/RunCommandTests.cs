@@ -70,6 +70,15 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
         Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect(server.Host, server.Port));
     }
 
+    [Fact]
+    public void WithoutADisplayTheWindowRunsUnderXvfbAndSaysSo()
+    {
+        var (code, output) = Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+        Assert.True(code == 0, $"exit {code}\n{output}");
+        Assert.Contains("run.sh: no display (DISPLAY is not set), so the window runs under Xvfb", output, StringComparison.Ordinal);
+    }
+
     private static int CountBright(Texture shot, int top, int bottom)
     {
         var count = 0;
@@ -87,7 +96,10 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
         return count;
     }
 
-    private (int ExitCode, string Output) Run(params string[] args)
+    private (int ExitCode, string Output) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the script with <paramref name="environment"/> set over this process's (null removes a variable).</summary>
+    private (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("bash")
         {
@@ -97,6 +109,11 @@ public sealed class RunCommandShowsTheDownloadThenTheMainScreen : IDisposable
             WorkingDirectory = RepositoryPaths.Root,
             Environment = { ["TU_DATA_DIR"] = Path.Combine(_folder, "data") },
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(Path.Combine(RepositoryPaths.Root, "scripts", "run.sh"));
         foreach (var arg in args)
         {

@@ -35,7 +35,17 @@ internal static class Program
                 settings = GlobalSettings.Load(resources);
             }
 
-            var bytes = TableText.Encrypt(rowType, File.ReadAllText(options.Require("in")), TableText.KeyText(settings));
+            var input = options.Require("in");
+            byte[] bytes;
+            try
+            {
+                bytes = TableText.Encrypt(rowType, File.ReadAllText(input), TableText.KeyText(settings));
+            }
+            catch (Exception e) when (e is FormatException or JsonException)
+            {
+                throw new FormatException(input + ": " + e.Message, e);
+            }
+
             var output = options.Require("out");
             Directory.CreateDirectory(output);
             var path = Path.Combine(output, rowType.FullName + ".bytes");

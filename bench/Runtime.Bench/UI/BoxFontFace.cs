@@ -9,6 +9,8 @@ internal sealed class BoxFontFace : IFontFace
 
     public bool HasGlyph(int codepoint) => true;
 
+    public float HeightPerEm => 1f;
+
     public FontLineMetrics GetLineMetrics(int pixelSize)
     {
         var ascent = pixelSize * 3 / 4;

@@ -140,6 +140,9 @@ public sealed class EngineHost : IDisposable
     /// <summary>True once the quit hooks ran; <see cref="Step"/> then does nothing.</summary>
     public bool HasQuit { get; private set; }
 
+    /// <summary>The code the process should exit with once the loop has ended; 0 unless a failure set another.</summary>
+    public int ExitCode { get; set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>Raised on quit, after the components' <c>OnApplicationQuit</c>.</summary>

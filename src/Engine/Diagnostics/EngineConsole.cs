@@ -5,7 +5,8 @@ namespace Tu.Engine.Diagnostics;
 
 /// <summary>
 /// The engine console: every entry goes to stdout (info) or stderr (warning and worse) with a timestamp,
-/// to the capture sink of the writing flow, and to <see cref="LogMessageReceived"/> on the main thread.
+/// to the <see cref="LogFile"/> when one is set, to the capture sink of the writing flow, and to
+/// <see cref="LogMessageReceived"/> on the main thread.
 /// </summary>
 public static class EngineConsole
 {
@@ -14,12 +15,20 @@ public static class EngineConsole
     [ThreadStatic]
     private static bool _raising;
     private static MainThreadContext? _mainThread;
+    private static LogFile? _logFile;
 
     /// <summary>
     /// Raised for every entry on the main thread: at once when written there, otherwise at the next
     /// main-thread drain. Entries written by a handler are not raised again (they still reach the console).
     /// </summary>
     public static event LogMessageHandler? LogMessageReceived;
+
+    /// <summary>The file every entry is also written to (errors flushed at once); null: none. Its owner disposes it.</summary>
+    public static LogFile? LogFile
+    {
+        get => Volatile.Read(ref _logFile);
+        set => Volatile.Write(ref _logFile, value);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
 
@@ -70,6 +79,7 @@ public static class EngineConsole
         {
             var writer = level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(line);
+            _logFile?.Write(line, flush: level is LogLevel.Error or LogLevel.Exception);
         }
         var stack = stackTrace ?? string.Empty;
         Capture.Value?.Add(new LogEntry(now, level, message, stack));

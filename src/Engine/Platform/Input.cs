@@ -7,7 +7,8 @@ namespace Tu.Engine.Platform;
 /// Mouse, keyboard and touch state for the current frame. The host calls <see cref="BeginFrame"/> at the start
 /// of every frame, then the backend feeds what happened since the last frame through the <c>Set…</c>/<c>Add…</c>
 /// members; everyone else reads. "Down"/"Up" members are the edges of this frame; a press and a release
-/// within one frame report both edges.
+/// within one frame report both edges, and <see cref="GetButtonChange"/> lists every button change of the frame in
+/// order, each with the pointer's position at the time.
 /// </summary>
 public sealed class Input
 {
@@ -21,6 +22,7 @@ public sealed class Input
     private readonly bool[] _keyPressed = new bool[KeyCount];
     private readonly bool[] _keyReleased = new bool[KeyCount];
     private readonly List<TouchEntry> _touches = [];
+    private readonly List<MouseButtonChange> _buttonChanges = [];
     private readonly StringBuilder _typed = new();
     private string? _typedText;
     private bool _anyKeyPressed;
@@ -57,6 +59,20 @@ public sealed class Input
         return _touches[index].Touch;
     }
 
+    /// <summary>Mouse button changes this frame, those a state read would miss (down and up again) included.</summary>
+    public int ButtonChangeCount => _buttonChanges.Count;
+
+    /// <summary>The button change at <paramref name="index"/> (0..<see cref="ButtonChangeCount"/> − 1), in the order they happened.</summary>
+    public MouseButtonChange GetButtonChange(int index)
+    {
+        if ((uint)index >= (uint)_buttonChanges.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Button change index must be within 0.." + (_buttonChanges.Count - 1) + ".");
+        }
+
+        return _buttonChanges[index];
+    }
+
     public bool GetMouseButton(MouseButton button) => _buttonHeld[ButtonIndex(button)];
 
     public bool GetMouseButtonDown(MouseButton button) => _buttonPressed[ButtonIndex(button)];
@@ -75,6 +91,7 @@ public sealed class Input
         AgeTouches();
         Array.Clear(_buttonPressed);
         Array.Clear(_buttonReleased);
+        _buttonChanges.Clear();
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
         _anyKeyPressed = false;
@@ -90,7 +107,7 @@ public sealed class Input
         MousePosition = position;
     }
 
-    /// <summary>Reports a button going down (<paramref name="down"/> true) or up; repeats of the same state are ignored.</summary>
+    /// <summary>Reports a button going down (<paramref name="down"/> true) or up where the pointer is; repeats of the same state are ignored.</summary>
     public void SetMouseButton(MouseButton button, bool down)
     {
         var i = ButtonIndex(button);
@@ -100,6 +117,7 @@ public sealed class Input
         }
 
         _buttonHeld[i] = down;
+        _buttonChanges.Add(new MouseButtonChange(button, down, MousePosition));
         if (down)
         {
             _buttonPressed[i] = true;
@@ -108,6 +126,13 @@ public sealed class Input
         {
             _buttonReleased[i] = true;
         }
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/>, then reports the button change there.</summary>
+    public void SetMouseButton(MouseButton button, bool down, Vector2 position)
+    {
+        SetMousePosition(position);
+        SetMouseButton(button, down);
     }
 
     /// <summary>Reports a key going down (<paramref name="down"/> true) or up; repeats of the same state are ignored.</summary>

@@ -19,6 +19,17 @@ public sealed class SceneFile
 
     public IReadOnlyList<Template> Roots { get; }
 
+    /// <summary>Checks every root as <see cref="Template.Check"/> does; JSON pointers are those of the scene file ("/roots/1/...").</summary>
+    /// <exception cref="TemplateException">The first problem.</exception>
+    public void Check(Func<string, bool> knowsAsset)
+    {
+        ArgumentNullException.ThrowIfNull(knowsAsset);
+        for (var i = 0; i < Roots.Count; i++)
+        {
+            TemplateChecker.Check(Name, Roots[i].Root, "/roots/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), knowsAsset);
+        }
+    }
+
     public string ToJson()
     {
         var nodes = new List<ObjectNode>(Roots.Count);

@@ -350,17 +350,23 @@ public sealed class SceneObject
     internal static SceneComponent CreateComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+        if (ComponentTypeProblem(type) is { } problem)
         {
-            throw new ArgumentException("Type " + type.FullName + " is not a concrete SceneComponent.", nameof(type));
-        }
-
-        if (type.GetConstructor(Type.EmptyTypes) is null)
-        {
-            throw new ArgumentException("Component type " + type.FullName + " has no public parameterless constructor.", nameof(type));
+            throw new ArgumentException(problem, nameof(type));
         }
 
         return (SceneComponent)Activator.CreateInstance(type)!;
+    }
+
+    /// <summary>Why objects cannot hold components of <paramref name="type"/>, or null when they can.</summary>
+    internal static string? ComponentTypeProblem(Type type)
+    {
+        if (!typeof(SceneComponent).IsAssignableFrom(type) || type.IsAbstract || type.ContainsGenericParameters)
+        {
+            return "Type " + type.FullName + " is not a concrete SceneComponent.";
+        }
+
+        return type.GetConstructor(Type.EmptyTypes) is null ? "Component type " + type.FullName + " has no public parameterless constructor." : null;
     }
 
     internal void AddComponentEntry(SceneComponent component)

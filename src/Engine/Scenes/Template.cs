@@ -54,6 +54,19 @@ public sealed class Template
         return obj;
     }
 
+    /// <summary>
+    /// Checks, without building anything, what <see cref="Instantiate"/> would refuse: every component type is
+    /// loaded and concrete, every field exists and its value reads as the field's type, every <c>{"ref": id}</c>
+    /// names an object or component of this template that fits the field, and every <c>{"asset": "address"}</c>
+    /// is an address <paramref name="knowsAsset"/> accepts. No constructor of the template's types runs.
+    /// </summary>
+    /// <exception cref="TemplateException">The first problem, with the template's name, the path and the JSON pointer.</exception>
+    public void Check(Func<string, bool> knowsAsset)
+    {
+        ArgumentNullException.ThrowIfNull(knowsAsset);
+        TemplateChecker.Check(Name, Root, "/root", knowsAsset);
+    }
+
     /// <summary>The template as JSON (indented, keys at their defaults left out).</summary>
     public string ToJson()
     {

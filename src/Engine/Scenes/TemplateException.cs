@@ -17,4 +17,10 @@ public sealed class TemplateException : Exception
     public string Path { get; }
 
     public string Problem { get; }
+
+    /// <summary>
+    /// Where the failing value stands in the file, as a JSON pointer ("/root/components/1/fields/Icon"), when a
+    /// check (<see cref="Template.Check"/>) found it; null otherwise.
+    /// </summary>
+    public string? JsonPointer { get; init; }
 }

@@ -30,6 +30,9 @@ public sealed class Font
 
     public GlyphAtlas Atlas { get; }
 
+    /// <summary>The glyph of <paramref name="codepoint"/> in <paramref name="face"/> for text of size <paramref name="pixelSize"/>, at the face's size in the chain.</summary>
+    public AtlasGlyph GetGlyph(IFontFace face, int codepoint, int pixelSize) => Atlas.GetGlyph(face, codepoint, Chain.SizeFor(face, pixelSize));
+
     /// <summary>
     /// The face that draws <paramref name="codepoint"/> and the character it draws: the first face that has it, else
     /// the replacement character (the first time a character is missing, a warning is logged), else null.

@@ -36,6 +36,21 @@ public sealed class FontChain
         return null;
     }
 
+    /// <summary>
+    /// The size at which <paramref name="face"/> draws text of size <paramref name="pixelSize"/>: the first face's
+    /// own, and for the others the size that gives them the first face's em, so mixed scripts stand one size.
+    /// </summary>
+    public int SizeFor(IFontFace face, int pixelSize)
+    {
+        var primary = _faces[0];
+        if (ReferenceEquals(face, primary) || face.HeightPerEm == primary.HeightPerEm)
+        {
+            return pixelSize;
+        }
+
+        return Math.Max(1, (int)MathF.Round(pixelSize * face.HeightPerEm / primary.HeightPerEm));
+    }
+
     /// <summary>Line metrics that fit every face: the largest ascent, descent and line gap among them.</summary>
     public FontLineMetrics GetLineMetrics(int pixelSize)
     {

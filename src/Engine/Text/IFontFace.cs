@@ -10,6 +10,12 @@ public interface IFontFace
 
     bool HasGlyph(int codepoint);
 
+    /// <summary>
+    /// The ascender-to-descender height in ems. Faces differ here (1.16 for DejaVu Sans, 1.31 for Droid Sans
+    /// Fallback), so one size draws them at different em sizes; the chain evens that out.
+    /// </summary>
+    float HeightPerEm { get; }
+
     FontLineMetrics GetLineMetrics(int pixelSize);
 
     /// <summary>Rasterises <paramref name="codepoint"/>, which <see cref="HasGlyph"/> reported present.</summary>

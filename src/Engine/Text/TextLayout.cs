@@ -163,7 +163,7 @@ public sealed class TextLayout
             else
             {
                 var s = _parser.StyleAt(i);
-                var glyph = font.Atlas.GetGlyph(face, drawn, s.Size);
+                var glyph = font.GetGlyph(face, drawn, s.Size);
                 _kind[i] = GlyphKind.Glyph;
                 _atlas[i] = glyph;
                 _advance[i] = (codepoint == '\t' ? glyph.Advance * 4f : glyph.Advance) + (s.Bold ? 1f : 0f);

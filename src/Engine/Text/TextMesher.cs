@@ -43,7 +43,7 @@ public static class TextMesher
                 continue;
             }
 
-            var glyph = font.Atlas.GetGlyph(face, codepoint, pixelSize);
+            var glyph = font.GetGlyph(face, codepoint, pixelSize);
             if (!glyph.IsBlank)
             {
                 var topLeft = new Vector2(MathF.Round(pen) + glyph.OffsetX, baseline - glyph.BearingY);

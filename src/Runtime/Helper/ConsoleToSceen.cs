@@ -10,7 +10,9 @@ namespace Tu;
 /// Shows the last engine log lines of the chosen types on the screen, for device testing: at most
 /// <see cref="maxLines"/> lines, long lines cut into pieces of <see cref="maxLineLength"/> characters.
 /// <para>Life: wake builds the label and enables the component only when <see cref="isOpen"/> is set; while enabled
-/// it listens to <see cref="EngineConsole.LogMessageReceived"/> and shows its label; disable stops both.</para>
+/// it listens to <see cref="EngineConsole.LogMessageReceived"/> and shows its label; disable stops both. The label's
+/// surface is a root object of its own (in the scene kept across loads when this object is kept there), so it stays at
+/// the screen's top-left wherever this object sits; it is destroyed with this component.</para>
 /// </summary>
 public sealed class ConsoleToSceen : SceneComponent
 {
@@ -77,7 +79,12 @@ public sealed class ConsoleToSceen : SceneComponent
     protected override void OnWake()
     {
         var width = EngineHost.Current.Screen.Width;
-        _label = ScreenLabel.Create(Owner, "Console", Left, Top, width, Height);
+        _label = ScreenLabel.Create(null, "Console", Left, Top, width, Height);
+        if (ReferenceEquals(Owner.Scene, SceneManager.KeptScene))
+        {
+            SceneManager.KeepAcrossLoads(_label.Owner.Root);
+        }
+
         _label.Wrap = false;
         Apply();
         Enabled = isOpen;
@@ -94,6 +101,14 @@ public sealed class ConsoleToSceen : SceneComponent
     {
         EngineConsole.LogMessageReceived -= Log;
         _label?.Owner.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_label is { Owner.Root.IsDestroyed: false })
+        {
+            _label.Owner.Root.Destroy();
+        }
     }
 
     protected override void OnLateUpdate() => Apply();

@@ -10,7 +10,10 @@ namespace Tu;
 /// An on-screen frames-per-second label, off until <see cref="SetFpsVisible"/> turns it on. The figure is the number
 /// of frames in the last window of at least one second (not divided by the window's length).
 /// <para>Life: wake makes it the instance <see cref="SetFpsVisible"/> drives; start keeps its object across scene
-/// loads and builds the label (white, size 26, top-left); every update counts while shown.</para>
+/// loads and builds the label (white, size 26, top-left); every update counts while shown. The label's surface is a
+/// root object of its own, kept across loads too, so it stays at the screen's top-left wherever the counter's object
+/// sits (under another surface it would be placed inside that one); it is hidden while the counter is disabled and
+/// destroyed with it.</para>
 /// </summary>
 public sealed class FPSCalc : SceneComponent
 {
@@ -40,11 +43,16 @@ public sealed class FPSCalc : SceneComponent
     protected override void OnStart()
     {
         SceneManager.KeepAcrossLoads(Owner);
-        bb = ScreenLabel.Create(Owner, "FPS", 0f, 0f, 300f, 40f);
+        bb = ScreenLabel.Create(null, "FPS", 0f, 0f, 300f, 40f);
+        SceneManager.KeepAcrossLoads(bb.Owner);
         bb.Color = Color32.White;
         bb.FontSize = 26;
         Refresh();
     }
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDisable() => bb?.Owner.SetActive(false);
 
     protected override void OnUpdate()
     {
@@ -68,6 +76,11 @@ public sealed class FPSCalc : SceneComponent
         if (ReferenceEquals(_ins, this))
         {
             _ins = null;
+        }
+
+        if (bb is { Owner.Root.IsDestroyed: false })
+        {
+            bb.Owner.Root.Destroy();
         }
     }
 

@@ -9,11 +9,18 @@ internal static class ScreenLabel
 {
     private const int OnTop = 30000;
 
-    /// <summary>Builds the surface under <paramref name="owner"/> and returns its label at (x, y) with the given size.</summary>
-    public static PlainLabel Create(SceneObject owner, string name, float x, float y, float width, float height)
+    /// <summary>
+    /// Builds the surface under <paramref name="owner"/> (null: as a root object of the active scene) and returns its
+    /// label at (x, y) with the given size. Under another surface it is part of that one and placed inside it.
+    /// </summary>
+    public static PlainLabel Create(SceneObject? owner, string name, float x, float y, float width, float height)
     {
         var surfaceObject = new SceneObject(name);
-        surfaceObject.SetParent(owner, keepWorldPlacement: false);
+        if (owner is not null)
+        {
+            surfaceObject.SetParent(owner, keepWorldPlacement: false);
+        }
+
         var surface = surfaceObject.AddComponent<UiSurface>();
         surface.SortKey = OnTop;
         var rect = UiRect.CreateObject("Text", surface.Rect);

@@ -40,6 +40,7 @@ public sealed class TheDownloadAsksOnMobileDataAndStopsOnBadBundles
         rig.Run(2);
 
         Assert.True(rig.Host.HasQuit);
+        Assert.Equal(0, rig.Host.ExitCode);
         Assert.DoesNotContain(rig.Manifest.Bundles, b => rig.Served(b.Name) > 0);
     }
 

@@ -29,6 +29,7 @@ public sealed class StartUpDownloadsLoadsTheCodeAndShowsTheMainTemplate : IDispo
         Assert.Equal(1, GameModel.HotUpdate);
         Assert.Contains(App.NoticeLogPrefix, string.Join('\n', _rig.Log.Select(e => e.Text)), StringComparison.Ordinal);
         Assert.Equal("Assembly-Script", CodeTypesSingleton.Instance!.HotfixAssembly!.GetName().Name);
+        Assert.Equal(0, _rig.Host.ExitCode);
     }
 
     [Fact]

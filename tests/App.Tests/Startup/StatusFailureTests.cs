@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Tu.Shell.Tests.Support;
+using Tu.Testing;
 
 namespace Tu.Shell.Tests.Startup;
 
@@ -82,7 +81,7 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
     }
 
     [Fact]
-    public void TheQuitButtonQuitsTheApplication()
+    public void TheQuitButtonQuitsTheApplicationWithTheFailureExitCode()
     {
         using var rig = new StartupRig(new StartupOptions { Server = s => (s.ServerStatus, s.Message) = (-1, "stopped") });
         Assert.True(rig.RunUntil(() => rig.Box is not null));
@@ -91,6 +90,18 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
         rig.Run(2);
 
         Assert.True(rig.Host.HasQuit);
+        Assert.Equal(1, rig.Host.ExitCode);
+    }
+
+    [Fact]
+    public void ClosingTheWindowBehindTheFailureBoxStillEndsWithTheFailureExitCode()
+    {
+        using var rig = new StartupRig(new StartupOptions { StatusUrl = $"http://127.0.0.1:{ClosedPort()}/status" });
+        Assert.True(rig.RunUntil(() => rig.Box is not null));
+
+        rig.Host.Quit();
+
+        Assert.Equal(1, rig.Host.ExitCode);
     }
 
     internal static void AssertQuitBox(StartupRig rig, string message)
@@ -101,10 +112,8 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
         Assert.True(rig.Loading.Owner.ActiveInHierarchy);
     }
 
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    /// <summary>Held for the whole run: a port released again could be given to another test's server first.</summary>
+    private static readonly RefusedPort Refused = new();
+
+    private static int ClosedPort() => Refused.Port;
 }

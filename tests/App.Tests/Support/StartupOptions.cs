@@ -22,6 +22,9 @@ internal sealed record StartupOptions
     /// <summary>The status address instead of the dev server's (a refused port, say).</summary>
     public string? StatusUrl { get; init; }
 
+    /// <summary>The screen's size at start (the window's, when drawing into one).</summary>
+    public (int Width, int Height) ScreenSize { get; init; } = (1280, 720);
+
     /// <summary>Draw into a real window (with the Player's fonts) instead of the headless backend.</summary>
     public bool Window { get; init; }
 

@@ -156,7 +156,8 @@ internal sealed class StartupRig : IDisposable
         // The test framework may have wrapped the last host's context around the thread; each host starts from none
         // and gives none back, so nothing posts to a host that is gone.
         SynchronizationContext.SetSynchronizationContext(null);
-        IEngineBackend backend = _options.Window ? new WindowBackend(1280, 720) : new HeadlessBackend();
+        var (width, height) = _options.ScreenSize;
+        IEngineBackend backend = _options.Window ? new WindowBackend(width, height) : new HeadlessBackend(width, height);
         if (_options.Window)
         {
             Font.Default = PlayerFont.Value;
@@ -165,6 +166,8 @@ internal sealed class StartupRig : IDisposable
         var host = new EngineHost(backend, new EngineHostOptions
         {
             Paced = false,
+            ScreenWidth = width,
+            ScreenHeight = height,
             ResourcesDirectory = Resources,
             DataDirectory = DataFolder,
             ForcedReachability = _options.Reachability,

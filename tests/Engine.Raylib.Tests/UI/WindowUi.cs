@@ -20,9 +20,14 @@ internal sealed class WindowUi : IDisposable
     private readonly string _png = Path.Combine(Path.GetTempPath(), $"tu-ui-{Guid.NewGuid():N}.png");
 
     public WindowUi()
+        : this(new RaylibWindowOptions { Width = Width, Height = Height, Title = "ui test" })
     {
-        Backend = new SimulatedInputBackend(new RaylibWindow(new RaylibWindowOptions { Width = Width, Height = Height, Title = "ui test" }));
-        Host = new EngineHost(Backend, new EngineHostOptions { ScreenWidth = Width, ScreenHeight = Height, Paced = false });
+    }
+
+    public WindowUi(RaylibWindowOptions options)
+    {
+        Backend = new SimulatedInputBackend(new RaylibWindow(options));
+        Host = new EngineHost(Backend, new EngineHostOptions { ScreenWidth = options.Width, ScreenHeight = options.Height, Paced = false });
         Surface = new SceneObject("surface").AddComponent<UiSurface>();
     }
 

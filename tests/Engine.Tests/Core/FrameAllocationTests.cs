@@ -25,11 +25,7 @@ public sealed class FrameAllocationTests
         looper.StartRoutine(Forever());
         host.Step(20);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Measure(() => host.Step(100)));
         Assert.Equal(50 * 6, host.Backend.LastDrawList.Vertices.Length);
     }
 
@@ -49,9 +45,7 @@ public sealed class FrameAllocationTests
         grid.Owner.AddComponent<TileGridRenderer>();
         host.Step(3);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(50);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => host.Step(50)));
         Assert.Equal(200 * 6, host.Backend.LastDrawList.Vertices.Length);
     }
 

@@ -160,12 +160,12 @@ public sealed class CastSelectionTests
         // Two steps grow both contact sets (they swap every frame).
         Work();
         Work();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
-            Work();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 20; i++)
+            {
+                Work();
+            }
+        }));
     }
 }

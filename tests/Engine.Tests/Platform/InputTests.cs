@@ -43,6 +43,34 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void ButtonChangesOfAFrameAreListedInOrderWithThePointerWhereItWas()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.SetMouseButton(MouseButton.Left, true, new Vector2(10, 20));
+        input.SetMouseButton(MouseButton.Left, true, new Vector2(11, 20));
+        input.SetMouseButton(MouseButton.Right, true);
+        input.SetMouseButton(MouseButton.Left, false, new Vector2(30, 40));
+        input.SetMousePosition(new Vector2(50, 60));
+
+        Assert.Equal(
+            [
+                new MouseButtonChange(MouseButton.Left, true, new Vector2(10, 20)),
+                new MouseButtonChange(MouseButton.Right, true, new Vector2(11, 20)),
+                new MouseButtonChange(MouseButton.Left, false, new Vector2(30, 40)),
+            ],
+            Enumerable.Range(0, input.ButtonChangeCount).Select(input.GetButtonChange));
+        Assert.True(input.GetMouseButtonDown(MouseButton.Left) && input.GetMouseButtonUp(MouseButton.Left));
+        Assert.Equal(new Vector2(50, 60), input.MouseDelta);
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetButtonChange(3));
+
+        input.BeginFrame();
+        Assert.Equal(0, input.ButtonChangeCount);
+        input.SetMouseButton(MouseButton.Right, true);
+        Assert.Equal(0, input.ButtonChangeCount);
+    }
+
+    [Fact]
     public void ScrollTypedTextAndMouseDeltaAreForThisFrameOnly()
     {
         var input = new Input();

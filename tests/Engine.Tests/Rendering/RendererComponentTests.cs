@@ -141,9 +141,7 @@ public sealed class RenderersDrawThroughTheActiveCameraInPreOrder : IDisposable
             }
             _host.Step(5);
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _host.Step(50);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyAllocation.Measure(() => _host.Step(50)));
         }
         finally
         {

@@ -6,9 +6,11 @@ namespace Tu.Engine.Tests.Text;
 /// A fake face: every character it has is a solid box half the size wide and as tall as the ascent, drawn one pixel
 /// right of the pen, advancing by half the size plus two; a space is blank.
 /// </summary>
-internal sealed class FixedAdvanceFontFace(string name, Func<int, bool> has, int ascentPercent = 75) : IFontFace
+internal sealed class FixedAdvanceFontFace(string name, Func<int, bool> has, int ascentPercent = 75, float heightPerEm = 1f) : IFontFace
 {
     public string Name { get; } = name;
+
+    public float HeightPerEm => heightPerEm;
 
     public List<(int Codepoint, int Size)> Rendered { get; } = [];
 

@@ -120,6 +120,58 @@ public sealed class PointerEventsReachTheNearestReceiver : IDisposable
     }
 
     [Fact]
+    public void ButtonChangesWithinOneFrameAreHandledInOrderWhereTheyHappened()
+    {
+        var button = Visual(_scene.Root, "button", Vector2.Zero, new Vector2(100, 50));
+        var listener = Listen(button);
+        _scene.Input.MoveMouse(400, 300);
+        _scene.Step();
+        _log.Clear();
+
+        // down and up in one frame: a whole click
+        _scene.Input.Press(MouseButton.Left);
+        _scene.Input.Release(MouseButton.Left);
+        _scene.Step();
+        Assert.Equal(["button:down", "button:arm", "button:up", "button:click"], _log);
+
+        // two of them in one frame: two clicks in a row
+        _log.Clear();
+        _scene.Step(30);
+        for (var i = 0; i < 2; i++)
+        {
+            _scene.Input.Press(MouseButton.Left);
+            _scene.Input.Release(MouseButton.Left);
+        }
+        _scene.Step();
+        Assert.Equal(["button:down", "button:arm", "button:up", "button:click", "button:down", "button:arm", "button:up", "button:click"], _log);
+        Assert.Equal(2, listener.Data["click"].ClickCount);
+
+        // held from the last frame, let go and pressed again: the old press ends before the new one begins
+        _log.Clear();
+        _scene.Step(30);
+        _scene.Input.Press(MouseButton.Left);
+        _scene.Step();
+        _scene.Input.Release(MouseButton.Left);
+        _scene.Input.Press(MouseButton.Left);
+        _scene.Step();
+        Assert.Equal(["button:down", "button:arm", "button:up", "button:click", "button:down", "button:arm"], _log);
+        _scene.Input.Release(MouseButton.Left);
+        _scene.Step();
+
+        // pressed on the button and let go off it within one frame: a drag, no click, each edge at its own place
+        _log.Clear();
+        _scene.Step(30);
+        _scene.Input.Press(MouseButton.Left);
+        _scene.Input.MoveMouse(700, 300);
+        _scene.Input.Release(MouseButton.Left);
+        _scene.Step();
+        Assert.Equal(["button:down", "button:arm", "button:exit", "button:drag-start", "button:drag", "button:up", "button:drag-end"], _log);
+        Assert.Equal(new Vector2(400, 300), listener.Data["down"].Position);
+        Assert.Equal(new Vector2(400, 300), listener.Data["up"].PressPosition);
+        Assert.Equal(new Vector2(700, 300), listener.Data["up"].Position);
+    }
+
+    [Fact]
     public void ADragStartsPastTheThresholdAndCancelsTheClick()
     {
         var pad = Visual(_scene.Root, "pad", Vector2.Zero, new Vector2(300, 300));

@@ -175,8 +175,10 @@ public sealed class ScrollPanesDragGlideAndSpringBack : IDisposable
         var bare = new Tu.Engine.Scenes.SceneObject("bare");
         bare.SetParent(hidden.Owner);
         var pane = bare.AddComponent<ScrollPane>();
+        var rect = bare.GetComponent<UiRect>();
         pane.Content = UiRect.CreateObject("inner", hidden);
         Assert.Equal(Vector2.Zero, pane.NormalizedPosition);
-        Assert.Null(bare.GetComponent<UiRect>());
+        Assert.NotNull(rect);
+        Assert.Equal(2, bare.ComponentCount);
     }
 }

@@ -75,13 +75,13 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
 
         Work();
         Work();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
-            Work();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                Work();
+            }
+        }));
         Assert.True(context.DrawList.Vertices.Length > 0);
     }
 }
@@ -131,9 +131,7 @@ public sealed class FramesOfOpenWindowsAllocateNothing : IDisposable
         }
 
         Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Measure(() => Frames(20)));
         Assert.Equal(new Color32(200, 200, 200, 255), _scene.ColorAt(new Vector2(400 + 270, 300 - 90)));
     }
 }
@@ -169,11 +167,14 @@ public sealed class AWarmDragAllocatesNothing
         }
 
         DragFrames(40);
-        var start = content.AnchorOffset.Y;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        DragFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(120f, content.AnchorOffset.Y - start, 0.01f);
+        var moved = 0f;
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
+        {
+            var start = content.AnchorOffset.Y;
+            DragFrames(60);
+            moved = content.AnchorOffset.Y - start;
+        }));
+        Assert.Equal(120f, moved, 0.01f);
     }
 
     /// <summary>A backend whose mouse the test moves without queuing anything.</summary>

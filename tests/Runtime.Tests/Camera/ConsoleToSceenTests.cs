@@ -1,6 +1,8 @@
+using System.Numerics;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
+using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
 
 namespace Tu.Framework.Tests.Camera;
@@ -8,9 +10,16 @@ namespace Tu.Framework.Tests.Camera;
 [Collection(ProcessStateCollection.Name)]
 public sealed class ConsoleToSceenKeepsTheLastLogLines : EngineTestBase
 {
-    private static ConsoleToSceen Open(params LogLevel[] types)
+    private static ConsoleToSceen Open(params LogLevel[] types) => Open(null, types);
+
+    private static ConsoleToSceen Open(SceneObject? parent, params LogLevel[] types)
     {
         var obj = new SceneObject("console");
+        if (parent is not null)
+        {
+            obj.SetParent(parent, keepWorldPlacement: false);
+        }
+
         obj.SetActive(false);
         var console = obj.AddComponent<ConsoleToSceen>();
         console.isOpen = true;
@@ -101,5 +110,43 @@ public sealed class ConsoleToSceenKeepsTheLastLogLines : EngineTestBase
         var console = new SceneObject("console").AddComponent<ConsoleToSceen>();
         Assert.False(console.Enabled);
         Assert.False(console.Label!.Owner.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLabelSitsAtTheScreensTopLeftAlsoUnderASurface(bool underSurface)
+    {
+        SceneObject? parent = null;
+        if (underSurface)
+        {
+            var ui = new SceneObject("UI");
+            ui.AddComponent<UiSurface>();
+            var panel = UiRect.CreateObject("Panel", ui.GetComponent<UiRect>());
+            panel.SizeAdjust = new Vector2(200f, 100f);
+            parent = panel.Owner;
+        }
+
+        var console = Open(parent, LogLevel.Info);
+        Step(2);
+
+        var label = console.Label!;
+        Assert.True(label.Owner.ActiveInHierarchy);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        label.Rect.GetWorldCorners(corners);
+        // Overlay UI space is screen pixels, y up: 10 px in from the top-left corner of the screen.
+        Assert.Equal(new Vector2(10f, Host.Screen.Height - 10f), new Vector2(corners[1].X, corners[1].Y));
+    }
+
+    [Fact]
+    public void TheLabelGoesWithTheConsole()
+    {
+        var console = Open(LogLevel.Info);
+        var label = console.Label!;
+
+        console.Owner.Destroy();
+        Step();
+
+        Assert.True(label.Owner.IsDestroyed);
     }
 }

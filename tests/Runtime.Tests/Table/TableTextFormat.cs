@@ -91,6 +91,9 @@ public sealed class TableTextFormat
         { "{\"99999999999\":{\"ID\":1}}", typeof(FormatException) },
         { "{\"1\":null}", typeof(FormatException) },
         { "{\"1\":{\"Price\":\"cheap\"}}", typeof(JsonReaderException) },
+        { "{\"1\":{\"ID\":1,\"Prise\":3}}", typeof(FormatException) },
+        { "{\"1\":{\"ID\":1,\"price\":3}}", typeof(FormatException) },
+        { "{\"1\":{\"ID\":1,\"$type\":\"Tu.BaseData, Tu.Runtime\"}}", typeof(FormatException) },
         { "[{\"ID\":1}]", typeof(JsonReaderException) },
         { "{\"1\":{\"ID\":1}", typeof(JsonReaderException) },
     };
@@ -99,6 +102,14 @@ public sealed class TableTextFormat
     [MemberData(nameof(BadTables))]
     public void EncryptRefusesTextsTheGameCouldNotReadOrWouldReadWrongly(string json, Type error)
         => Assert.IsType(error, Record.Exception(() => TableText.Encrypt(typeof(ItemData), json, Key)));
+
+    [Fact]
+    public void UnknownColumnIsNamedWithItsRowAndTheRowClass()
+    {
+        var e = Assert.Throws<FormatException>(() => TableText.Encrypt(typeof(ItemData), "{\"1\":{\"ID\":1},\"2\":{\"ID\":2,\"Prise\":30}}", Key));
+        Assert.Equal("Row 2 of the ItemData table has the column \"Prise\", which the row class Tu.Framework.Tests.Table.ItemData does not have"
+            + " (its columns: Price, Tags, ID, Name, Description).", e.Message);
+    }
 
     [Fact]
     public void EncryptRefusesAClassThatIsNotARow()

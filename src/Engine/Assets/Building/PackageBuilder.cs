@@ -60,17 +60,14 @@ public static class PackageBuilder
     /// <summary>Bundle key → the other bundle keys its JSON assets refer to; a reference to no asset of the folder is an error.</summary>
     private static Dictionary<string, HashSet<string>> ReferencedBundleKeys(IReadOnlyList<AuthoringScanner.Item> items)
     {
-        var byAddress = items.ToDictionary(item => item.Address, StringComparer.Ordinal);
+        var addresses = new AuthoringAddresses(items);
         var result = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var item in items.Where(item => item.Kind is AssetKind.Data or AssetKind.Template or AssetKind.Scene))
         {
             foreach (var reference in AssetReferenceScanner.Scan(File.ReadAllBytes(item.Path), item.Entry))
             {
-                var separator = reference.LastIndexOf(AssetPackage.SubAssetSeparator);
-                if (!byAddress.TryGetValue(reference, out var target) && (separator <= 0 || !byAddress.TryGetValue(reference[..separator], out target)))
-                {
-                    throw new InvalidDataException($"'{item.Entry}' refers to asset '{reference}', which is not in the authoring folder.");
-                }
+                var target = addresses.Holder(reference)
+                    ?? throw new InvalidDataException($"'{item.Entry}' refers to asset '{reference}', which is not in the authoring folder.");
 
                 if (string.Equals(target.BundleKey, item.BundleKey, StringComparison.Ordinal))
                 {

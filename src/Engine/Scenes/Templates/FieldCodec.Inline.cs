@@ -15,12 +15,20 @@ internal static partial class FieldCodec
         }
     }
 
-    /// <summary>Reads <paramref name="json"/> into the member <paramref name="name"/> of <paramref name="target"/>.</summary>
-    public static void ReadMember(object target, SerializedMember[] members, string name, JsonElement json, ReadContext context, string path)
+    /// <summary>
+    /// Reads <paramref name="json"/> into the member <paramref name="name"/> of <paramref name="owner"/>, setting it on
+    /// <paramref name="target"/> when the context creates values.
+    /// </summary>
+    public static void ReadMember(object? target, Type owner, string name, JsonElement json, ReadContext context, string path)
     {
-        var member = SerializedMember.Find(members, name)
-            ?? throw context.Error(path, "unknown field '" + name + "' on " + target.GetType().FullName + ".");
+        var member = SerializedMember.Find(SerializedMember.For(owner), name)
+            ?? throw context.Error(path, "unknown field '" + name + "' on " + owner.FullName + ".");
         var value = Read(json, member.Type, context, path);
+        if (target is null)
+        {
+            return;
+        }
+
         try
         {
             member.SetValue(target, value);
@@ -31,27 +39,29 @@ internal static partial class FieldCodec
         }
     }
 
-    private static object ReadInline(JsonElement json, Type type, ReadContext context, string path)
+    private static object? ReadInline(JsonElement json, Type type, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
             throw Expected(context, path, "a JSON object of " + type.Name + "'s fields", json);
         }
 
-        object target;
-        try
+        object? target = null;
+        if (context.CreatesValues)
         {
-            target = InlineTypes.Create(type);
-        }
-        catch (System.Reflection.TargetInvocationException e)
-        {
-            throw context.Error(path, "the constructor of " + type.FullName + " threw: " + e.InnerException?.Message, e.InnerException ?? e);
+            try
+            {
+                target = InlineTypes.Create(type);
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                throw context.Error(path, "the constructor of " + type.FullName + " threw: " + e.InnerException?.Message, e.InnerException ?? e);
+            }
         }
 
         context.EnterInline(path);
         try
         {
-            var members = SerializedMember.For(type);
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in json.EnumerateObject())
             {
@@ -61,7 +71,7 @@ internal static partial class FieldCodec
                     throw context.Error(memberPath, "the field appears twice.");
                 }
 
-                ReadMember(target, members, property.Name, property.Value, context, memberPath);
+                ReadMember(target, type, property.Name, property.Value, context, memberPath);
             }
         }
         finally

@@ -363,7 +363,7 @@ internal static partial class FieldCodec
         return list;
     }
 
-    private static object ReadReference(JsonElement json, Type type, ReadContext context, string path)
+    private static object? ReadReference(JsonElement json, Type type, ReadContext context, string path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -382,24 +382,13 @@ internal static partial class FieldCodec
             throw Expected(context, path, "an object with one key", json);
         }
 
-        var value = property.Name switch
+        return property.Name switch
         {
-            RefKey when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var id) => context.ResolveReference(id, path),
+            RefKey when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var id) => context.ResolveReference(id, type, path),
             AssetKey when property.Value.ValueKind == JsonValueKind.String => context.ResolveAsset(property.Value.GetString()!, type, path),
-            ExternalKey when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var index) => context.ResolveExternal(index, path),
+            ExternalKey when property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var index) => context.ResolveExternal(index, type, path),
             _ => throw Expected(context, path, "{\"ref\": id} or {\"asset\": \"address\"}", json),
         };
-        if (type == typeof(Transform) && value is SceneObject obj)
-        {
-            return obj.Transform;
-        }
-
-        if (!type.IsInstanceOfType(value))
-        {
-            throw context.Error(path, "the " + property.Name + " is a " + value.GetType().FullName + ", which is not a " + type.FullName + ".");
-        }
-
-        return value;
     }
 
     private static void WriteReference(Utf8JsonWriter writer, object value, WriteContext context, string path)

@@ -1,5 +1,3 @@
-using Tu.Engine.Core;
-
 namespace Tu.Engine.Scenes.Templates;
 
 /// <summary>
@@ -13,13 +11,13 @@ internal sealed class TemplateBuilder
     private readonly string _template;
     private readonly Dictionary<int, object> _targets = [];
     private readonly List<(SceneComponent Component, ComponentNode Node, string Path)> _pending = [];
-    private readonly ReadContext _context;
+    private readonly BuildContext _context;
 
     public TemplateBuilder(SceneWorld world, string templateName, IAssetResolver? assets, IReadOnlyList<object>? externals)
     {
         _world = world;
         _template = templateName;
-        _context = new ReadContext(templateName, _targets, assets, externals);
+        _context = new BuildContext(templateName, _targets, assets, externals);
     }
 
     public SceneObject Build(ObjectNode root)
@@ -81,15 +79,10 @@ internal sealed class TemplateBuilder
 
     private SceneComponent CreateComponent(string typeName, string path)
     {
-        var type = LoadedTypes.Find(typeName)
-            ?? throw new TemplateException(_template, path, "unknown component type '" + typeName + "' (no loaded assembly defines it).");
+        var type = _context.ComponentType(typeName, path);
         try
         {
             return SceneObject.CreateComponent(type);
-        }
-        catch (ArgumentException e)
-        {
-            throw new TemplateException(_template, path, e.Message, e);
         }
         catch (System.Reflection.TargetInvocationException e)
         {
@@ -99,10 +92,9 @@ internal sealed class TemplateBuilder
 
     private void SetFields(SceneComponent component, ComponentNode node, string path)
     {
-        var members = SerializedMember.For(component.GetType());
         foreach (var (name, json) in node.Fields)
         {
-            FieldCodec.ReadMember(component, members, name, json, _context, path + "." + name);
+            FieldCodec.ReadMember(component, component.GetType(), name, json, _context, path + "." + name);
         }
     }
 }

@@ -145,10 +145,28 @@ public sealed class PointerRouter
 
         var hover = HoverHit(position);
 
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        // Every change of the left button is handled where it happened, in order, so a quick click (down and up
+        // within one frame) still clicks; a release that ends the frame comes after hover and drag.
+        var endingRelease = EndingRelease(input);
+        for (var i = 0; i < input.ButtonChangeCount; i++)
         {
-            Press(position);
+            var change = input.GetButtonChange(i);
+            if (change.Button != MouseButton.Left || i == endingRelease)
+            {
+                continue;
+            }
+
+            _data.Position = change.Position;
+            if (change.Down)
+            {
+                Press(change.Position);
+            }
+            else if (_pressed)
+            {
+                Release(change.Position);
+            }
         }
+        _data.Position = position;
 
         Hover(hover);
         if (_pressed)
@@ -156,15 +174,30 @@ public sealed class PointerRouter
             Drag(position);
         }
 
-        if (input.GetMouseButtonUp(MouseButton.Left) && _pressed)
+        if (endingRelease >= 0 && _pressed)
         {
-            Release(position);
+            _data.Position = input.GetButtonChange(endingRelease).Position;
+            Release(_data.Position);
         }
 
         if (input.ScrollDelta != Vector2.Zero && FindReceiver<IScrollReceiver>(hover?.Target) is { } scroller)
         {
             Deliver(scroller, Kind.Scroll, _data);
         }
+    }
+
+    /// <summary>The index of the frame's last left-button change when it is a release, else −1.</summary>
+    private static int EndingRelease(Input input)
+    {
+        for (var i = input.ButtonChangeCount - 1; i >= 0; i--)
+        {
+            var change = input.GetButtonChange(i);
+            if (change.Button == MouseButton.Left)
+            {
+                return change.Down ? -1 : i;
+            }
+        }
+        return -1;
     }
 
     /// <summary>

@@ -36,7 +36,6 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>The children placed by the last measure, in order.</summary>
     protected IReadOnlyList<UiRect> Children => _children;
 
-    /// <summary>The rectangle of this group's object.</summary>
     /// <summary>The rectangle on the same object; one is added with the group when the object has none.</summary>
     protected UiRect OwnRect => _ownRect ?? throw NotAdded();
 
@@ -64,9 +63,9 @@ public abstract class LayoutGroup : SceneComponent, ILayoutSizes, ILayoutArrange
     /// <summary>Computes this group's sizes along <paramref name="axis"/> (padding included) from <see cref="Children"/>.</summary>
     protected abstract void MeasureChildren(LayoutAxis axis, out float min, out float preferred, out float flexible);
 
-    /// <summary>Marks the layout dirty after a setting changed.</summary>
     internal override void BindSiblings() => _ownRect ??= UiRect.Of(Owner);
 
+    /// <summary>Marks the layout dirty after a setting changed.</summary>
     protected void SetDirty() => LayoutPass.MarkDirty(OwnRect);
 
     protected void Set<T>(ref T field, T value)

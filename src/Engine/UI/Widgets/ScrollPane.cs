@@ -52,7 +52,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     private float _elasticity = 0.1f;
     private float _deceleration = 0.135f;
     private float _wheelStep = 30f;
-    private UiRect? _view;
+    private UiRect? _ownRect;
 
     public UiRect? Content { get; set; }
 
@@ -62,8 +62,6 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         set
         {
             field = value;
-            // Without one the pane's own rectangle is the viewport, looked up at wake or at the next use.
-            _view = value;
             _clipEnsured = false;
             if (value is not null && IsActiveAndEnabled)
             {
@@ -225,7 +223,7 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
         MoveContent(position);
     }
 
-    protected override void OnWake() => _view ??= UiRect.Of(Owner);
+    internal override void BindSiblings() => _ownRect ??= UiRect.Of(Owner);
 
     protected override void OnEnable()
     {
@@ -326,6 +324,11 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
     {
         _clipEnsured = true;
         var view = View().Owner;
+        if (view.IsDestroyed)
+        {
+            return;
+        }
+
         for (var i = 0; i < view.ComponentCount; i++)
         {
             if (view.ComponentAt(i) is IClipArea)
@@ -402,12 +405,12 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     private float GetNormalized(int axis)
     {
-        if (Content is null || _view is null)
+        if (Content is null)
         {
             return 0f;
         }
 
-        Bounds(_view, out var viewMin, out var viewMax, out var contentMin, out var contentMax);
+        Bounds(View(), out var viewMin, out var viewMax, out var contentMin, out var contentMax);
         var hidden = Axis(contentMax - contentMin, axis) - Axis(viewMax - viewMin, axis);
         if (hidden <= FitSlack)
         {
@@ -482,8 +485,8 @@ public sealed class ScrollPane : SceneComponent, IDragReceiver, IScrollReceiver
 
     private static float Axis(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
 
-    /// <summary>The viewport: <see cref="Viewport"/>, else the pane's own rectangle (added when missing), resolved once.</summary>
-    private UiRect View() => _view ??= UiRect.Of(Owner);
+    /// <summary>The viewport: <see cref="Viewport"/>, else the pane's own rectangle (added with the pane when missing).</summary>
+    private UiRect View() => Viewport ?? _ownRect ?? throw NotAdded();
 
     private static void ThrowIfNotFinite(float value, [CallerArgumentExpression(nameof(value))] string? name = null)
     {

@@ -132,12 +132,12 @@ public sealed class CheckListPlacesOnlyTheLinesInView : EngineTestBase
             Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Measure(() =>
         {
-            rig.Pane.VerticalPosition = 1 - ((6000 + (i % 2 == 0 ? 5f : 10f)) / span);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                rig.Pane.VerticalPosition = 1 - ((6000 + (i % 2 == 0 ? 5f : 10f)) / span);
+            }
+        }));
     }
 }

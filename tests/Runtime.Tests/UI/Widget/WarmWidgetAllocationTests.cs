@@ -60,13 +60,13 @@ public sealed class WarmWidgetFramesAllocateNothing : WidgetTestBase
             {
                 Work();
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 20; i++)
+            Assert.Equal(0, SteadyAllocation.Measure(() =>
             {
-                Work();
-            }
-
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                for (var i = 0; i < 20; i++)
+                {
+                    Work();
+                }
+            }));
             Assert.True(repeats > 20);
             Assert.Equal("item", DropItem.curDragItem);
         }

@@ -30,7 +30,7 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
     private const int MaxRunBytes = 65000;
     private static readonly int ControlSize = sizeof(CMsgHdr) + sizeof(nint);
 
-    private readonly nint _fd;
+    private readonly int _fd;
     private readonly Ring _send;
     private readonly Ring _receive;
     private readonly MMsgHdr* _messages;
@@ -42,7 +42,7 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
     private int _receiveNext;
     private bool _disposed;
 
-    private LinuxDatagrams(nint fd)
+    private LinuxDatagrams(int fd)
     {
         _fd = fd;
         _send = new Ring();
@@ -62,7 +62,7 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
             return null;
         }
 
-        var batches = new LinuxDatagrams(socket.Handle);
+        var batches = new LinuxDatagrams((int)socket.Handle);
         try
         {
             // Resolves both calls now; a count of 0 moves nothing.
@@ -251,10 +251,10 @@ internal sealed unsafe partial class LinuxDatagrams : IDisposable
     }
 
     [LibraryImport("libc", SetLastError = true)]
-    private static partial int sendmmsg(nint fd, MMsgHdr* messages, uint count, int flags);
+    private static partial int sendmmsg(int fd, MMsgHdr* messages, uint count, int flags);
 
     [LibraryImport("libc", SetLastError = true)]
-    private static partial int recvmmsg(nint fd, MMsgHdr* messages, uint count, int flags, void* timeout);
+    private static partial int recvmmsg(int fd, MMsgHdr* messages, uint count, int flags, void* timeout);
 
     [StructLayout(LayoutKind.Sequential)]
     private struct IoVec

@@ -1,6 +1,5 @@
-using System.Net;
-using System.Net.Sockets;
 using Tu.Shell.Tests.Support;
+using Tu.Testing;
 
 namespace Tu.Shell.Tests.Startup;
 
@@ -113,10 +112,8 @@ public sealed class AFailedOrNegativeStatusStopsBehindTheQuitBox
         Assert.True(rig.Loading.Owner.ActiveInHierarchy);
     }
 
-    private static int ClosedPort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
+    /// <summary>Held for the whole run: a port released again could be given to another test's server first.</summary>
+    private static readonly RefusedPort Refused = new();
+
+    private static int ClosedPort() => Refused.Port;
 }

@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Globalization;
+
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class ByteBufferReaderTests
@@ -46,6 +49,25 @@ public sealed class ByteBufferReaderTests
 
         Assert.Throws<EndOfStreamException>(() => reader.Read(out string _));
         Assert.Throws<EndOfStreamException>(() => reader.Read(out byte[] _));
+    }
+
+    [Theory]
+    [InlineData("text", "The text at position 0 claims 5 bytes but only 1 remain.")]
+    [InlineData("byte array", "The byte array at position 0 claims 5 bytes but only 1 remain.")]
+    [InlineData("list", "The list at position 0 claims 5 entries of at least 4 bytes but only 1 bytes remain.")]
+    [InlineData("map", "The map at position 0 claims 5 entries of at least 8 bytes but only 1 bytes remain.")]
+    public void ATruncatedValueIsNamedInTheError(string kind, string message)
+    {
+        var reader = From("0500000061");
+        Action read = kind switch
+        {
+            "text" => () => reader.Read(out string _),
+            "byte array" => () => reader.Read(out byte[] _),
+            "list" => () => reader.Read(new List<int>()),
+            _ => () => reader.Read(new Dictionary<int, int>()),
+        };
+
+        Assert.Equal(message, Assert.Throws<EndOfStreamException>(read).Message);
     }
 
     [Fact]
@@ -99,6 +121,30 @@ public sealed class ByteBufferReaderTests
         Assert.Throws<EndOfStreamException>(() => new ByteBufferReader(bytes[..^1]).ReadList(new List<SerializeItem>()));
     }
 
+    [Theory]
+    [InlineData("80986D88F1FFFFFF", "0001-01-01T00:00:00")]
+    [InlineData("FFD0F3FF3A000000", "9999-12-31T23:59:59")]
+    public void TheStoredDateLimitsAreTheCalendarsFirstAndLastSecond(string hex, string expected)
+    {
+        From(hex).Read(out DateTime value);
+
+        Assert.Equal(DateTime.Parse(expected, CultureInfo.InvariantCulture), value);
+    }
+
+    [Theory]
+    [InlineData("7F986D88F1FFFFFF")] // one second before the first
+    [InlineData("00D1F3FF3A000000")] // one second after the last
+    public void ASecondBeyondTheLimitsIsInvalidDataAndLeavesTheValueUnread(string hex)
+    {
+        var reader = From(hex);
+
+        var error = Assert.Throws<InvalidDataException>(() => reader.Read(out DateTime _));
+
+        Assert.Contains("outside the calendar's range", error.Message, StringComparison.Ordinal);
+        reader.Read(out long seconds);
+        Assert.Equal(BinaryPrimitives.ReadInt64LittleEndian(Convert.FromHexString(hex)), seconds);
+    }
+
     [Fact]
     public void DateOutsideTheCalendarIsInvalidData()
     {
@@ -116,6 +162,58 @@ public sealed class ByteBufferReaderTests
         var map = new Dictionary<int, int> { [2] = 0 };
         Assert.Throws<ArgumentException>(() => new ByteBufferReader(writer.GetBytes()!).Read(map));
         Assert.Equal(new Dictionary<int, int> { [2] = 0, [1] = 10 }, map);
+    }
+
+    // Four int32 values 0, 1, 2, 3; each case reads one first, so the position starts at 4.
+    [Theory]
+    [InlineData(0, SeekOrigin.Begin, 0)]
+    [InlineData(12, SeekOrigin.Begin, 3)]
+    [InlineData(4, SeekOrigin.Current, 2)]
+    [InlineData(-4, SeekOrigin.Current, 0)]
+    [InlineData(0, SeekOrigin.Current, 1)]
+    [InlineData(-8, SeekOrigin.End, 2)]
+    public void SeekMovesTheReadPosition(long offset, SeekOrigin origin, int expected)
+    {
+        var reader = From("00000000" + "01000000" + "02000000" + "03000000");
+        reader.Read(out int _);
+
+        reader.Seek(offset, origin);
+
+        reader.Read(out int value);
+        Assert.Equal(expected, value);
+    }
+
+    [Fact]
+    public void SeekStaysBetweenZeroAndTheLargestArray()
+    {
+        var reader = From("01000000");
+
+        Assert.Throws<ArgumentOutOfRangeException>("offset", () => reader.Seek(-1, SeekOrigin.Begin));
+        Assert.Throws<ArgumentOutOfRangeException>("offset", () => reader.Seek(-5, SeekOrigin.End));
+        Assert.Throws<ArgumentOutOfRangeException>("offset", () => reader.Seek(Array.MaxLength + 1L, SeekOrigin.Begin));
+        reader.Seek(Array.MaxLength, SeekOrigin.Begin);
+        Assert.Throws<EndOfStreamException>(() => reader.Read(out byte _));
+        reader.Seek(0, SeekOrigin.End);
+        Assert.Throws<EndOfStreamException>(() => reader.Read(out byte _));
+        reader.Seek(0, SeekOrigin.Begin);
+        reader.Read(out int one);
+        Assert.Equal(1, one);
+    }
+
+    [Fact]
+    public void NullArgumentsAreRefusedBeforeAnythingIsRead()
+    {
+        Assert.Throws<ArgumentNullException>("bytes", () => new ByteBufferReader(null!));
+        var reader = From("0100000002000000");
+        Assert.Throws<ArgumentNullException>("bytes", () => reader.Reset(null!));
+        SerializeItem? item = null;
+        Assert.Throws<ArgumentNullException>("val", () => reader.ReadObj(ref item!));
+        Assert.Throws<ArgumentNullException>("val", () => reader.Read((List<int>)null!));
+        Assert.Throws<ArgumentNullException>("val", () => reader.Read((Dictionary<int, int>)null!));
+        Assert.Throws<ArgumentNullException>("val", () => reader.ReadIntKDic<SerializeItem>(null!));
+
+        reader.Read(out int first);
+        Assert.Equal(1, first);
     }
 
     [Fact]

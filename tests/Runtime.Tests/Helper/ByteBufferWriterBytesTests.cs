@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Tu.Framework.Tests.Helper;
 
 public sealed class ByteBufferWriterBytesTests
@@ -23,6 +25,8 @@ public sealed class ByteBufferWriterBytesTests
         { "date 08:00:01.9", w => w.Write(new DateTime(1970, 1, 1, 8, 0, 1, 900)), "0100000000000000" },
         { "date midnight", w => w.Write(new DateTime(1970, 1, 1, 0, 0, 0)), "808FFFFFFFFFFFFF" },
         { "date 2024 utc", w => w.Write(new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)), "0090916500000000" },
+        { "earliest date", w => w.Write(DateTime.MinValue), "80986D88F1FFFFFF" },
+        { "latest date", w => w.Write(DateTime.MaxValue), "FFD0F3FF3A000000" },
         { "byte array", w => w.Write(new byte[] { 1, 2, 3 }), "03000000010203" },
         { "empty byte array", w => w.Write(Array.Empty<byte>()), "00000000" },
         { "raw bytes", w => w.WriteBytes([1, 2]), "0102" },
@@ -116,6 +120,79 @@ public sealed class ByteBufferWriterBytesTests
     }
 
     [Fact]
+    public void GrowsPastItsFirst256BytesByDoublingAndKeepsEveryByte()
+    {
+        byte[] bytes = Enumerable.Range(0, 300).Select(i => (byte)((i * 7) + (i >> 8))).ToArray();
+        WriteOneByOne(bytes);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        byte[] written = WriteOneByOne(bytes);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bytes, written);
+        new ByteBufferReader(written).ReadBytes(out byte[] back, 300);
+        Assert.Equal(bytes, back);
+        // The copy GetBytes makes and, at most, one 512-byte array from the pool.
+        Assert.InRange(allocated, 0, 4096);
+
+        static byte[] WriteOneByOne(byte[] bytes)
+        {
+            using var writer = new ByteBufferWriter();
+            foreach (byte b in bytes)
+            {
+                writer.Write(b);
+            }
+
+            return writer.GetBytes()!;
+        }
+    }
+
+    [Fact]
+    public void AGapLeftBySeekingPastTheEndIsZeroEvenInAReusedArray()
+    {
+        // Pooled arrays come back as they were left: hand the writer's first and grown arrays over dirty.
+        foreach (int size in new[] { 256, 512 })
+        {
+            byte[] dirty = ArrayPool<byte>.Shared.Rent(size);
+            dirty.AsSpan().Fill(0xEE);
+            ArrayPool<byte>.Shared.Return(dirty);
+        }
+
+        using var writer = new ByteBufferWriter();
+        writer.Write((byte)1);
+        writer.Seek(5, SeekOrigin.Begin);
+        writer.Write((byte)2);
+        writer.Seek(253, SeekOrigin.Begin);
+        writer.Write((byte)3);
+        writer.Seek(299, SeekOrigin.Begin);
+        writer.Write((byte)4);
+
+        byte[] expected = new byte[300];
+        (expected[0], expected[5], expected[253], expected[299]) = (1, 2, 3, 4);
+        Assert.Equal(Convert.ToHexString(expected), Convert.ToHexString(writer.GetBytes()!));
+    }
+
+    public static TheoryData<string, Action<ByteBufferWriter>> ObjectMapsWithANullValue => new()
+    {
+        { "int keys", w => w.WriteIntKDic(new Dictionary<int, SerializeItem> { [1] = new(), [2] = null! }) },
+        { "uint keys", w => w.WriteUIntKDic(new Dictionary<uint, SerializeItem> { [1] = new(), [2] = null! }) },
+        { "long keys", w => w.WriteLongKDic(new Dictionary<long, SerializeItem> { [1] = new(), [2] = null! }) },
+        { "string keys", w => w.WriteStringKDic(new Dictionary<string, SerializeItem> { ["a"] = new(), ["b"] = null! }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ObjectMapsWithANullValue))]
+    public void AMapOfObjectsWithANullValueIsRefusedBeforeAnythingIsWritten(string keys, Action<ByteBufferWriter> write)
+    {
+        using var writer = new ByteBufferWriter();
+
+        var error = Assert.Throws<ArgumentException>("val", () => write(writer));
+
+        Assert.Contains("is null; a null value cannot be written", error.Message, StringComparison.Ordinal);
+        Assert.True(writer.Lenth == 0, keys);
+    }
+
+    [Fact]
     public void NullValuesThatCannotBeReadBackAreRefusedAndNothingIsWritten()
     {
         using var writer = new ByteBufferWriter();
@@ -123,8 +200,10 @@ public sealed class ByteBufferWriterBytesTests
         Assert.Throws<ArgumentNullException>("val", () => writer.WriteBytes(null!));
         Assert.Throws<ArgumentNullException>("val", () => writer.WriteObj(null!));
         Assert.Throws<ArgumentNullException>("val", () => writer.Write((List<int>)null!));
+        Assert.Throws<ArgumentNullException>("val", () => writer.WriteList<SerializeItem>(null!));
         Assert.Throws<ArgumentException>("val", () => writer.WriteList(new List<SerializeItem> { new(), null! }));
-        Assert.Throws<ArgumentException>("val", () => writer.WriteIntKDic(new Dictionary<int, SerializeItem> { [1] = new(), [2] = null! }));
+        Assert.Throws<ArgumentNullException>("val", () => writer.Write((Dictionary<int, int>)null!));
+        Assert.Throws<ArgumentNullException>("val", () => writer.WriteLongKDic<SerializeItem>(null!));
         Assert.Throws<ArgumentException>("val", () => writer.Write(new Dictionary<string, byte[]> { ["a"] = null! }));
         Assert.Throws<ArgumentException>("val", () => writer.WriteIntKListDic(new Dictionary<int, List<SerializeItem>> { [1] = [null!] }));
         Assert.Throws<ArgumentException>("val", () => writer.WriteStringKListDic(new Dictionary<string, List<SerializeItem>> { ["a"] = null! }));

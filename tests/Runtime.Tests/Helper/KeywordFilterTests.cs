@@ -35,6 +35,22 @@ public sealed class KeywordFilterMatchesNormalisedText
     [InlineData("迭", "疊", "", "疊")]
     [InlineData("迭", "叠", "叠", "*")]
     [InlineData("bad", "", "", "")]
+    [InlineData("bad", "ba", "", "ba")]
+    [InlineData("bad", "ba.", "", "ba.")]
+    [InlineData("bad", "ba..", "", "ba..")]
+    [InlineData("bad", "bad.", "bad", "***.")]
+    [InlineData("bad", "b.a.d.", "b.a.d", "*****.")]
+    [InlineData("bad", "b！a！d", "b！a！d", "*****")] // U+FF01, first of the full-width forms: folds to '!'
+    [InlineData("bad", "b～a～d", "b～a～d", "*****")] // U+FF5E, last of them: folds to '~'
+    [InlineData("bad", "b\uFF00a\uFF00d", "", "b\uFF00a\uFF00d")]
+    [InlineData("bad", "b｟a｟d", "", "b｟a｟d")] // U+FF5F is left as it is
+    [InlineData("a", "A", "A", "*")]
+    [InlineData("z", "Z", "Z", "*")]
+    [InlineData("z", "Ｚ", "Ｚ", "*")]
+    [InlineData("bad", "b\u007Fa\u007Fd", "b\u007Fa\u007Fd", "*****")] // the last skip character
+    [InlineData("bad", "b\u0080a\u0080d", "", "b\u0080a\u0080d")] // the first that is none
+    [InlineData("bad", "b\uFFFFa\uFFFFd", "", "b\uFFFFa\uFFFFd")] // the last code unit folds to itself
+    [InlineData("xa,xb,xc,xd,xe,xf,xg,xh,xi,xj,yq", "xq yq xj", "yq|xj", "xq ** **")] // a node's ninth and tenth edges, then the next node's
     [InlineData("xa,xb,xc,xd,xe,xf,xg,xh,xi,xj,xk,xl,xm,xn,xo,xp,xq,xr,xs,xt", "xa xh xi xp xq xt xu", "xa|xh|xi|xp|xq|xt", "** ** ** ** ** ** xu")]
     public void FindAndReplaceFollowTheWalk(string keywords, string text, string segments, string replaced)
     {
@@ -66,7 +82,10 @@ public sealed class KeywordFilterMatchesNormalisedText
         Assert.Empty(found);
         Assert.False(filter.IsBadWord(null));
         Assert.False(filter.SimpleFind(null));
-        Assert.Throws<ArgumentNullException>(() => filter.Replace(null!));
+        Assert.Throws<ArgumentNullException>("text", () => filter.Replace(null!));
+        Assert.Throws<ArgumentNullException>("text", () => filter.Replace(null!, (_, _, _) => "x"));
+        Assert.Throws<ArgumentNullException>("replaceAction", () => filter.Replace("bad", null!));
+        Assert.Throws<ArgumentNullException>("text", () => { _ = filter.RepalaceAsync(null!); });
     }
 
     [Fact]
@@ -83,6 +102,25 @@ public sealed class KeywordFilterMatchesNormalisedText
 
         Assert.Equal("[x] [x]", result);
         Assert.Equal([("bad", 0, 3), ("b.a.d", 4, 5)], calls);
+    }
+
+    [Theory]
+    [InlineData("", ",  and ")]
+    [InlineData("X", "X, X and X")]
+    [InlineData("[censored]", "[censored], [censored] and [censored]")]
+    public void ReplacementsOfAnotherLengthShiftTheMatchesAfterThem(string replacement, string expected)
+    {
+        var filter = Built("bad");
+        var calls = new List<(int Offset, int Length)>();
+
+        var result = filter.Replace("bad, b.a.d and bad", (_, offset, length) =>
+        {
+            calls.Add((offset, length));
+            return replacement;
+        });
+
+        Assert.Equal(expected, result);
+        Assert.Equal([(0, 3), (5, 5), (15, 3)], calls);
     }
 
     [Fact]
@@ -152,6 +190,7 @@ public sealed class KeywordFilterBuildsOnceAndPublishesWhole
         var error = Assert.Throws<ArgumentException>(() => filter.Init(["bad", null!]));
         Assert.Equal("keyWords", error.ParamName);
         Assert.Throws<ArgumentNullException>(() => filter.Init(null!));
+        Assert.Throws<ArgumentNullException>("keyWords", () => { _ = filter.InitAsync(null!); });
         Assert.False(filter.IsInitialized);
         Assert.False(filter.SimpleFind("bad"));
 

@@ -103,6 +103,68 @@ public sealed class MessagePayloadTests : NetWorld
         Assert.Equal("ok:-1:0", Assert.IsType<PingResponse>(Done(call)).Message);
     }
 
+    [Theory]
+    [InlineData(ServiceType.Outer, 0)]
+    [InlineData(ServiceType.Outer, 3000)]
+    [InlineData(ServiceType.Inner, 1100)]
+    public void PayloadIsWhatTheSerializerWritesIntoTheBufferItself(ServiceType serviceType, int nameLength)
+    {
+        // The pooled buffer comes back full of stale bytes, and the longer bodies outgrow it.
+        using var service = new BareService(serviceType);
+        var stale = service.Fetch();
+        stale.Write(Enumerable.Repeat((byte)0xEE, AService.MaxMemoryBufferSize).ToArray());
+        service.Recycle(stale);
+        var message = new CargoMessage
+        {
+            Name = new string('n', nameLength),
+            Tags = ["a", null, "ccc"],
+            Labels = new() { [1] = "x" },
+            Counts = [1, 2, 3],
+            Notices = [new Notice { Value = 9 }],
+            Inner = new CargoMessage { Name = "inner" },
+        };
+
+        var (_, buffer) = MessageSerializeHelper.ToMemoryBuffer(service, new ActorId(1, 2, 3), message);
+
+        var head = serviceType == ServiceType.Inner ? Packet.ActorIdLength : 0;
+        var expected = new MemoryBuffer();
+        expected.SetLength(head);
+        expected.Seek(head, SeekOrigin.Begin);
+        expected.Write([0x02, 0x20]);
+        BinarySerializeHelper.Serialize(message, expected);
+        Assert.Equal(0, buffer.Position);
+        Assert.Equal(Convert.ToHexString(expected.ToArray().AsSpan(head)), Convert.ToHexString(buffer.ToArray().AsSpan(head)));
+
+        var (_, read) = MessageSerializeHelper.ToMessage(service, buffer);
+        var cargo = Assert.IsType<CargoMessage>(read);
+        Assert.Equal((message.Name, "inner", 9), (cargo.Name, cargo.Inner?.Name, cargo.Notices![0].Value));
+        Assert.Equal(message.Tags, cargo.Tags);
+
+        // The buffer goes back dirty (when it did not outgrow the pool); the zeros a body reserves are zeros again.
+        var (_, again) = MessageSerializeHelper.ToMemoryBuffer(service, default, new PingResponse { RpcId = 7, Message = "ok" });
+        Assert.EndsWith("3412" + WorkedBody + "00000000000000", Convert.ToHexString(again.ToArray()), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("02" + "0500000006000000", false)]
+    [InlineData("02" + "05000000060000000700000000000000" + "08000000000000", false)]
+    [InlineData("01" + "05000000060000000700000000000000", true)]
+    public void FixedSizeBodyRunningPastItsEndIsAParseError(string body, bool whole)
+    {
+        using var service = new BareService(ServiceType.Outer);
+        var buffer = service.Fetch();
+        buffer.Write(Convert.FromHexString("0120" + body));
+        if (whole)
+        {
+            var notice = Assert.IsType<ActorNotice>(MessageSerializeHelper.ToMessage(service, buffer).Message);
+            Assert.Equal((new ActorId(5, 6, 7), 0L), (notice.Target, notice.Stamp));
+        }
+        else
+        {
+            Assert.Throws<InvalidDataException>(() => MessageSerializeHelper.ToMessage(service, buffer));
+        }
+    }
+
     [Fact]
     public void UnknownOpcodeOnReceiptNamesIt()
     {

@@ -56,8 +56,7 @@ public abstract class AService : IDisposable
             return;
         }
 
-        memoryBuffer.Seek(0, SeekOrigin.Begin);
-        memoryBuffer.SetLength(0);
+        memoryBuffer.SetLength(0); // the position follows
         pool.Enqueue(memoryBuffer);
     }
 

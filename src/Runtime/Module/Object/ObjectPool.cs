@@ -9,9 +9,12 @@ namespace Tu;
 /// </summary>
 public static class ObjectPool
 {
-    private static readonly ConcurrentDictionary<Type, Pool> objPool = new();
+    private const int MaxPooledPerType = 1000;
 
-    private static readonly Func<Type, Pool> AddPoolFunc = type => new Pool(type, 1000);
+    private static readonly Lock AddGate = new();
+
+    // Keyed by type handle and replaced whole when a type is added, so a look-up takes no lock and compares no types.
+    private static Dictionary<nint, Pool> objPool = [];
 
     /// <summary>
     /// A pooled instance of <paramref name="type"/> (marked with <see cref="IPool.IsFromPool"/>), or with
@@ -54,17 +57,40 @@ public static class ObjectPool
             pooled.IsFromPool = false;
         }
 
-        GetPool(obj.GetType()).Return(obj);
+        var handle = Type.GetTypeHandle(obj).Value;
+        (Volatile.Read(ref objPool).GetValueOrDefault(handle) ?? AddPool(obj.GetType(), handle)).Return(obj);
     }
 
     public static Pool GetPool(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return objPool.GetOrAdd(type, AddPoolFunc);
+        var handle = type.TypeHandle.Value;
+        return Volatile.Read(ref objPool).GetValueOrDefault(handle) ?? AddPool(type, handle);
     }
 
     /// <summary>Forgets every pool so a test starts from empty pools.</summary>
-    internal static void ResetForTests() => objPool.Clear();
+    internal static void ResetForTests()
+    {
+        lock (AddGate)
+        {
+            Volatile.Write(ref objPool, []);
+        }
+    }
+
+    private static Pool AddPool(Type type, nint handle)
+    {
+        lock (AddGate)
+        {
+            if (objPool.TryGetValue(handle, out var pool))
+            {
+                return pool;
+            }
+
+            pool = new Pool(type, MaxPooledPerType);
+            Volatile.Write(ref objPool, new Dictionary<nint, Pool>(objPool) { [handle] = pool });
+            return pool;
+        }
+    }
 
     private static object CreateInstance(Type type) =>
         Activator.CreateInstance(type)

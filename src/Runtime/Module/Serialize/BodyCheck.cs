@@ -21,10 +21,13 @@ internal static class BodyCheck
     private static readonly ConcurrentDictionary<Type, BodyShape> Shapes = new();
 
     /// <summary>Throws <see cref="InvalidDataException"/> when reading <paramref name="body"/> as <paramref name="type"/> would run past its end.</summary>
-    public static void Validate(Type type, ReadOnlySpan<byte> body)
+    public static void Validate(Type type, ReadOnlySpan<byte> body) => Validate(ShapeOf(type), body);
+
+    /// <inheritdoc cref="Validate(Type, ReadOnlySpan{byte})"/>
+    internal static void Validate(BodyShape shape, ReadOnlySpan<byte> body)
     {
         var reader = new BodyReader(body);
-        ShapeOf(type).Walk(ref reader, 0);
+        shape.Walk(ref reader, 0);
     }
 
     internal static BodyShape ShapeOf(Type type) => Shapes.GetOrAdd(type, BodyShapes.Build);

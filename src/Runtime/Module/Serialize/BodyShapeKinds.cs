@@ -6,6 +6,8 @@ namespace Tu;
 /// <summary>An unmanaged value written as its raw bytes (numbers, enums, plain structs).</summary>
 internal sealed class FixedShape(int size) : BodyShape
 {
+    public int Size => size;
+
     public override bool Walk(ref BodyReader reader, int depth)
     {
         reader.Skip(size);
@@ -49,11 +51,20 @@ internal sealed class UnmanagedArrayShape(int elementSize) : BodyShape
 /// <summary>An element count (-1 null), then each element.</summary>
 internal sealed class SequenceShape(Type elementType) : BodyShape
 {
+    private BodyShape? _element;
+
     public override bool Walk(ref BodyReader reader, int depth)
     {
         var count = ReadCount(ref reader);
         var inner = count > 0 ? Deeper(depth) : depth;
-        var element = BodyCheck.ShapeOf(elementType);
+        var element = _element ??= BodyCheck.ShapeOf(elementType);
+        if (element is FixedShape fixedElement)
+        {
+            // Raw elements, as the serializer writes a collection of unmanaged values.
+            reader.Skip(count * (long)fixedElement.Size);
+            return true;
+        }
+
         for (var i = 0; i < count; i++)
         {
             if (!element.Walk(ref reader, inner))
@@ -106,9 +117,12 @@ internal sealed class ObjectShape(Type type) : BodyShape
 
     private BodyShape[]? _members;
 
+    // For a class of fixed-size members only: the bytes its first n members take, at index n.
+    private int[]? _fixedEnds;
+
     public override bool Walk(ref BodyReader reader, int depth)
     {
-        var members = _members ??= Members(type);
+        var members = _members ??= Build();
         var header = reader.ReadByte();
         if (header == NullHeader)
         {
@@ -127,6 +141,12 @@ internal sealed class ObjectShape(Type type) : BodyShape
         }
 
         var inner = header > 0 ? Deeper(depth) : depth;
+        if (_fixedEnds is { } ends && ends[header] <= reader.Remaining)
+        {
+            reader.Skip(ends[header]);
+            return true;
+        }
+
         for (var i = 0; i < header; i++)
         {
             if (!members[i].Walk(ref reader, inner))
@@ -136,6 +156,23 @@ internal sealed class ObjectShape(Type type) : BodyShape
         }
 
         return true;
+    }
+
+    private BodyShape[] Build()
+    {
+        var members = Members(type);
+        if (Array.TrueForAll(members, m => m is FixedShape))
+        {
+            var ends = new int[members.Length + 1];
+            for (var i = 0; i < members.Length; i++)
+            {
+                ends[i + 1] = ends[i] + ((FixedShape)members[i]).Size;
+            }
+
+            _fixedEnds = ends;
+        }
+
+        return members;
     }
 
     // A type whose order reflection cannot tell (fields and properties mixed without explicit order) is one opaque member.

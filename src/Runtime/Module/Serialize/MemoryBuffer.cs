@@ -33,6 +33,12 @@ public sealed class MemoryBuffer : MemoryStream, IBufferWriter<byte>
         origin = index;
     }
 
+    /// <summary>Where the stream's data starts in <see cref="MemoryStream.GetBuffer"/>.</summary>
+    internal int Origin => origin;
+
+    /// <summary>The bytes from the start of the stream's data to <see cref="Stream.Length"/>.</summary>
+    internal ReadOnlySpan<byte> Contents => GetBuffer().AsSpan(origin, (int)Length);
+
     /// <summary>The bytes from the start of the stream's data to <see cref="Stream.Position"/>.</summary>
     public ReadOnlyMemory<byte> WrittenMemory => GetBuffer().AsMemory(origin, (int)Position);
 

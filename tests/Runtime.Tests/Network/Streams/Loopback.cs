@@ -46,8 +46,12 @@ internal static class Loopback
         }
     }
 
-    /// <summary>A loopback port nothing listens on (the system's choice, released again).</summary>
-    public static int ClosedPort()
+    /// <summary>
+    /// A loopback port the system just handed out and took back, for a listener that cannot take port 0. Anyone
+    /// may take it before the listener does, so callers retry; a test that needs a refused connection uses
+    /// <see cref="RefusedPort"/> instead.
+    /// </summary>
+    public static int FreePort()
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         socket.Bind(AnyPort);

@@ -186,7 +186,7 @@ public sealed class StreamTransportTests
 
         for (var attempt = 0; ; attempt++)
         {
-            endPoint = new IPEndPoint(IPAddress.Loopback, Loopback.ClosedPort());
+            endPoint = new IPEndPoint(IPAddress.Loopback, Loopback.FreePort());
             try
             {
                 return new WSTransport(endPoint, () => _now);

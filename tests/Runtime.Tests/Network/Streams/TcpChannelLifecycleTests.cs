@@ -8,10 +8,11 @@ public sealed class TcpChannelLifecycleTests
     [Fact]
     public void ConnectToAClosedPortReportsTheSocketErrorNumber()
     {
+        using var nothing = new RefusedPort();
         using var service = new TService(AddressFamily.InterNetwork, ServiceType.Outer);
         var probe = new ServiceProbe(service);
 
-        service.Create(5, new IPEndPoint(IPAddress.Loopback, Loopback.ClosedPort()));
+        service.Create(5, nothing.EndPoint);
         Loopback.PumpUntil(() => probe.Errors.Count == 1, service.Update);
 
         Assert.Equal((5L, (int)SocketError.ConnectionRefused), probe.Errors[0]);

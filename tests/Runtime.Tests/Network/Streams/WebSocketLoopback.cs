@@ -13,7 +13,7 @@ internal static class WebSocketLoopback
     {
         for (var attempt = 0; ; attempt++)
         {
-            endPoint = new IPEndPoint(IPAddress.Loopback, Loopback.ClosedPort());
+            endPoint = new IPEndPoint(IPAddress.Loopback, Loopback.FreePort());
             try
             {
                 return new WService([$"http://{endPoint}/"]);

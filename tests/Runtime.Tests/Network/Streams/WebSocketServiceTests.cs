@@ -189,10 +189,11 @@ public sealed class WebSocketServiceTests
     [Fact]
     public void ConnectingToNothingFailsWithConnectError()
     {
+        using var nothing = new RefusedPort();
         using var client = new WService();
         var probe = new ServiceProbe(client);
 
-        client.Create(12, new IPEndPoint(IPAddress.Loopback, Loopback.ClosedPort()));
+        client.Create(12, nothing.EndPoint);
         Loopback.PumpUntil(() => probe.Errors.Count == 1, client.Update);
 
         Assert.Equal((12L, ErrorCore.ERR_WebsocketConnectError), probe.Errors[0]);

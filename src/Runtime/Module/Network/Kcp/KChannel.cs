@@ -414,7 +414,7 @@ public sealed class KChannel : AChannel
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(1), LocalConn);
         try
         {
-            Service.Transport?.Send(bytes, 0, count + Kcp.Reserved, RemoteAddress);
+            Service.Transport?.Queue(bytes, 0, count + Kcp.Reserved, RemoteAddress);
         }
         catch (Exception e)
         {

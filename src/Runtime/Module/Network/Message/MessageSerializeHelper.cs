@@ -42,20 +42,7 @@ public static class MessageSerializeHelper
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(message);
         ArgumentOutOfRangeException.ThrowIfNegative(headOffset);
-        var opcode = message.GetMsgId();
-        if (opcode == 0)
-        {
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The message class {0} has no opcode and cannot be sent.", message.GetType().FullName));
-        }
-
-        stream.Seek(0, SeekOrigin.Begin);
-        stream.SetLength(headOffset);
-        stream.Seek(headOffset, SeekOrigin.Begin);
-        BinaryPrimitives.WriteUInt16LittleEndian(stream.GetSpan(Packet.OpcodeLength), opcode);
-        stream.Advance(Packet.OpcodeLength);
-        BinarySerializeHelper.Serialize(message, stream);
-        stream.Seek(0, SeekOrigin.Begin);
-        return opcode;
+        return Encode(stream, message, headOffset, null);
     }
 
     /// <summary>
@@ -70,20 +57,34 @@ public static class MessageSerializeHelper
         var buffer = service.Fetch();
         try
         {
-            if (service.ServiceType == ServiceType.Inner)
-            {
-                var opcode = MessageToStream(buffer, messageObject, Packet.ActorIdLength);
-                actorId.WriteTo(buffer.GetSpan(Packet.ActorIdLength));
-                return (opcode, buffer);
-            }
-
-            return (MessageToStream(buffer, messageObject), buffer);
+            var opcode = service.ServiceType == ServiceType.Inner
+                ? Encode(buffer, messageObject, Packet.ActorIdLength, actorId)
+                : Encode(buffer, messageObject, 0, null);
+            return (opcode, buffer);
         }
         catch
         {
             service.Recycle(buffer);
             throw;
         }
+    }
+
+    // [actor id][opcode][body] from headOffset, the actor id (when given) in the head's first 16 bytes.
+    private static ushort Encode(MemoryBuffer stream, MessageObject message, int headOffset, ActorId? actorId)
+    {
+        var codec = OpcodeSingleton.Instance?.FindCodec(message)
+            ?? throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "The message class {0} has no opcode and cannot be sent.", message.GetType().FullName));
+        var writer = new PacketBodyWriter(stream, headOffset);
+        BinaryPrimitives.WriteUInt16LittleEndian(writer.GetSpan(Packet.OpcodeLength), codec.Opcode);
+        writer.Advance(Packet.OpcodeLength);
+        codec.Write(ref writer, message);
+        if (actorId is { } id)
+        {
+            id.WriteTo(writer.Head(Packet.ActorIdLength));
+        }
+
+        writer.Complete();
+        return codec.Opcode;
     }
 
     /// <summary>
@@ -98,8 +99,7 @@ public static class MessageSerializeHelper
         {
             var inner = service.ServiceType == ServiceType.Inner;
             var headLength = inner ? InnerHeadLength : Packet.OpcodeLength;
-            stream.Seek(0, SeekOrigin.Begin);
-            var payload = stream.GetSpan();
+            var payload = stream.Contents;
             if (payload.Length < headLength)
             {
                 throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture, "A payload of {0} bytes is shorter than its {1}-byte head.", payload.Length, headLength));
@@ -107,9 +107,8 @@ public static class MessageSerializeHelper
 
             var actorId = inner ? ActorId.Read(payload) : default;
             var opcode = BinaryPrimitives.ReadUInt16LittleEndian(payload[(headLength - Packet.OpcodeLength)..]);
-            var type = OpcodeSingleton.Instance?.GetType(opcode) ?? throw new InvalidOperationException("Reading a message needs the OpcodeSingleton.");
-            stream.Seek(headLength, SeekOrigin.Begin);
-            return (actorId, Deserialize(type, stream));
+            var registry = OpcodeSingleton.Instance ?? throw new InvalidOperationException("Reading a message needs the OpcodeSingleton.");
+            return (actorId, registry.GetCodec(opcode).Read(payload[headLength..]));
         }
         finally
         {

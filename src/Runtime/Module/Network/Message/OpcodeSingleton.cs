@@ -9,8 +9,10 @@ namespace Tu;
 /// </summary>
 public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
 {
-    private readonly Dictionary<Type, ushort> typeOpcode = [];
-    private readonly Dictionary<ushort, Type> _opcodeType = [];
+    // Keyed by the class's type handle: a message's is read from its object header, with no type comparer.
+    private readonly Dictionary<nint, MessageCodec> _typeCodecs = [];
+    // By opcode: 256 pages of 256, a page made when one of its opcodes is registered.
+    private readonly MessageCodec?[]?[] _opcodeCodecs = new MessageCodec?[]?[256];
     private readonly Dictionary<Type, Type> requestResponse = [];
 
     public void EntityAwake()
@@ -23,10 +25,11 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
                 continue;
             }
 
-            if (message.Opcode != 0 && !typeOpcode.ContainsKey(type) && !_opcodeType.ContainsKey(message.Opcode))
+            if (message.Opcode != 0 && !_typeCodecs.ContainsKey(type.TypeHandle.Value) && ByOpcode(message.Opcode) is null)
             {
-                typeOpcode.Add(type, message.Opcode);
-                _opcodeType.Add(message.Opcode, type);
+                var codec = new MessageCodec(type, message.Opcode);
+                _typeCodecs.Add(type.TypeHandle.Value, codec);
+                (_opcodeCodecs[message.Opcode >> 8] ??= new MessageCodec?[256])[message.Opcode & 0xFF] = codec;
             }
 
             if (!typeof(IRequest).IsAssignableFrom(type))
@@ -49,13 +52,18 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     public ushort GetOpcode(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return typeOpcode.GetValueOrDefault(type);
+        return _typeCodecs.TryGetValue(type.TypeHandle.Value, out var codec) ? codec.Opcode : (ushort)0;
     }
 
-    public Type GetType(ushort opcode) =>
-        _opcodeType.TryGetValue(opcode, out var type)
-            ? type
-            : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
+    public Type GetType(ushort opcode) => GetCodec(opcode).Type;
+
+    /// <summary>The codec of <paramref name="message"/>'s class when it has an opcode; null for any other.</summary>
+    internal MessageCodec? FindCodec(object message) => _typeCodecs.GetValueOrDefault(Type.GetTypeHandle(message).Value);
+
+    internal MessageCodec GetCodec(ushort opcode) =>
+        ByOpcode(opcode) ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));
+
+    private MessageCodec? ByOpcode(ushort opcode) => _opcodeCodecs[opcode >> 8]?[opcode & 0xFF];
 
     public Type GetResponseType(Type request)
     {

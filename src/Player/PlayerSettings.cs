@@ -41,7 +41,9 @@ internal sealed record PlayerSettings
     /// smallest texts still readable; never above the size the window opens at.
     /// </summary>
     public (int Width, int Height) MinimumWindowSize() =>
-        (Math.Min((ReferenceWidth + 1) / 2, WindowWidth), Math.Min((ReferenceHeight + 1) / 2, WindowHeight));
+        (HalfUp(ReferenceWidth, WindowWidth), HalfUp(ReferenceHeight, WindowHeight));
+
+    private static int HalfUp(int reference, int cap) => (int)Math.Min((reference + 1L) / 2, cap);
 
     /// <summary>Frames per second the window's loop aims for; 0 runs as fast as it can.</summary>
     public int TargetFrameRate { get; init; } = 60;

@@ -133,6 +133,7 @@ public sealed class PlayerRunsTheStartScene : IDisposable
     [InlineData("{ \"resizable\": false }", "Window 1280×720, fixed size")]
     [InlineData("{ \"referenceWidth\": 1001, \"referenceHeight\": 561 }", "Window 1280×720, resizable down to 501×281")]
     [InlineData("{ \"windowWidth\": 600, \"windowHeight\": 300 }", "Window 600×300, resizable down to 600×300")]
+    [InlineData("{ \"referenceWidth\": 2147483647, \"referenceHeight\": 2147483647 }", "Window 1280×720, resizable down to 1280×720")]
     public void TheWindowIsResizableUnlessTheSettingsSayNotDownToHalfTheReferenceSize(string? settings, string line)
     {
         var player = CopyPlayer();

@@ -32,10 +32,12 @@ public sealed class QuickClicksReachTheUi
         Frames(host, 5);
         // Frames of 40 ms, so each press and its release fall between two polls of the window.
         using var clicks = Start("click", "--repeat", "8", "--delay", "150", "1");
-        while (!clicks.HasExited)
+        // Eight clicks 150 ms apart take about 1.2 s; 250 frames of 40 ms leave ample room on a loaded machine.
+        for (var frame = 0; frame < 250 && !clicks.HasExited; frame++)
         {
             Frames(host, 1);
         }
+        Assert.True(clicks.HasExited, "xdotool click did not finish");
         Frames(host, 5);
 
         Assert.Equal(0, clicks.ExitCode);
@@ -54,10 +56,15 @@ public sealed class QuickClicksReachTheUi
     private static string Xdotool(params string[] arguments)
     {
         using var process = Start(arguments);
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(10_000), "xdotool " + string.Join(' ', arguments) + " did not finish");
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            Assert.Fail("xdotool " + string.Join(' ', arguments) + " did not finish");
+        }
+
         Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', arguments) + " failed: " + process.StandardError.ReadToEnd());
-        return output;
+        return output.Result;
     }
 
     private static Process Start(params string[] arguments)

@@ -82,8 +82,11 @@ public sealed class LoopbackHttpServer : IDisposable
         }
     }
 
-    /// <summary>A loopback port that nothing listens on (for a refused connection).</summary>
-    public static int FreePort()
+    /// <summary>
+    /// A loopback port the system just handed out and took back, for the listener; anyone may take it first. A test
+    /// that needs a refused connection holds a <see cref="RefusedPort"/> instead.
+    /// </summary>
+    private static int FreePort()
     {
         var probe = new TcpListener(IPAddress.Loopback, 0);
         probe.Start();

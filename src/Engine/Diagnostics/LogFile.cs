@@ -158,10 +158,19 @@ public sealed class LogFile : IDisposable
 
     private static bool IsDiskFailure(Exception e) => e is IOException or UnauthorizedAccessException;
 
-    // A disk that fails (full, removed) ends the file, never the caller; the console still has every line.
+    // A disk that fails (full, removed) ends the file, never the caller; the console still has every line. The file
+    // is closed at once: the writer's dispose closes its stream even when the flush before it fails again.
     private void Fail(Exception e)
     {
         _closed = true;
         Console.Error.WriteLine("[log file failed] " + Path + ": " + e.Message);
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception again) when (IsDiskFailure(again))
+        {
+            // Already reported.
+        }
     }
 }

@@ -11,8 +11,8 @@ namespace Tu;
 /// <see cref="maxLines"/> lines, long lines cut into pieces of <see cref="maxLineLength"/> characters.
 /// <para>Life: wake builds the label and enables the component only when <see cref="isOpen"/> is set; while enabled
 /// it listens to <see cref="EngineConsole.LogMessageReceived"/> and shows its label; disable stops both. The label's
-/// surface is a root object of its own (in the scene kept across loads when this object is kept there), so it stays at
-/// the screen's top-left wherever this object sits; it is destroyed with this component.</para>
+/// surface is a root object of its own, kept across loads, so it stays at the screen's top-left wherever this object
+/// sits, also when this object is kept across loads after it woke; it is destroyed with this component.</para>
 /// </summary>
 public sealed class ConsoleToSceen : SceneComponent
 {
@@ -80,11 +80,7 @@ public sealed class ConsoleToSceen : SceneComponent
     {
         var width = EngineHost.Current.Screen.Width;
         _label = ScreenLabel.Create(null, "Console", Left, Top, width, Height);
-        if (ReferenceEquals(Owner.Scene, SceneManager.KeptScene))
-        {
-            SceneManager.KeepAcrossLoads(_label.Owner.Root);
-        }
-
+        SceneManager.KeepAcrossLoads(_label.Owner);
         _label.Wrap = false;
         Apply();
         Enabled = isOpen;

@@ -26,6 +26,9 @@ public sealed class FPSCalc : SceneComponent
 
     private PlainLabel? bb;
 
+    // The figure the label shows; its text is made again only when the figure changes, not every frame.
+    private float _shown = float.NaN;
+
     /// <summary>The label, once started.</summary>
     public PlainLabel? Label => bb;
 
@@ -92,8 +95,9 @@ public sealed class FPSCalc : SceneComponent
         }
 
         bb.Owner.SetActive(ShowFPS);
-        if (ShowFPS)
+        if (ShowFPS && !fps.Equals(_shown))
         {
+            _shown = fps;
             bb.Text = "FPS:" + fps.ToString("f2", CultureInfo.InvariantCulture);
         }
     }

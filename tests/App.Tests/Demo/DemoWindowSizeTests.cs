@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tu.Engine.Core;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
@@ -45,7 +46,7 @@ public sealed class TheDemoFitsTheWindowAtAnySize : IDisposable
             target.GetComponent<UiRect>()!.GetWorldCorners(corners);
             var (low, high) = (corners[0], corners[2]);
             Assert.True(low.X >= -0.5f && low.Y >= -0.5f && high.X <= screen.Width + 0.5f && high.Y <= screen.Height + 0.5f,
-                $"{path} spans ({low.X:0.#}, {low.Y:0.#}) to ({high.X:0.#}, {high.Y:0.#}) on a {screen.Width}×{screen.Height} screen");
+                string.Create(CultureInfo.InvariantCulture, $"{path} spans ({low.X:0.#}, {low.Y:0.#}) to ({high.X:0.#}, {high.Y:0.#}) on a {screen.Width}×{screen.Height} screen"));
         }
     }
 

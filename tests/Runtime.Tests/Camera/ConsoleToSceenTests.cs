@@ -149,4 +149,24 @@ public sealed class ConsoleToSceenKeepsTheLastLogLines : EngineTestBase
 
         Assert.True(label.Owner.IsDestroyed);
     }
+
+    [Fact]
+    public void TheLabelStaysWithAConsoleKeptAfterItWokeAndGoesWithItsScene()
+    {
+        var kept = Open(LogLevel.Info);
+        SceneManager.KeepAcrossLoads(kept.Owner);
+        SceneManager.LoadScene("empty");
+        Step();
+        var unkept = Open(LogLevel.Info);
+
+        EngineConsole.Info("after the load");
+        Step();
+        Assert.False(kept.Label!.Owner.IsDestroyed);
+        Assert.EndsWith("after the load", kept.Label.Text, StringComparison.Ordinal);
+
+        SceneManager.LoadScene("empty");
+        Step();
+        Assert.True(unkept.Label!.Owner.IsDestroyed);
+        Assert.False(kept.Label.Owner.IsDestroyed);
+    }
 }

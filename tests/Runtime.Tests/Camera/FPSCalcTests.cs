@@ -1,9 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Rendering;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 using Tu.Framework.Tests.Support;
+using Tu.Testing;
 
 namespace Tu.Framework.Tests.Camera;
 
@@ -39,6 +41,16 @@ public sealed class FPSCalcCountsFramesOfWholeWindowsWhileShown : EngineTestBase
         Assert.Equal(0, _counter.frames);
         Assert.Equal(0f, _counter.ct);
         Assert.Equal("FPS:4.00", label.Text);
+    }
+
+    [Fact]
+    public void AShownCounterMakesItsTextOnlyWhenTheFigureChanges()
+    {
+        FPSCalc.SetFpsVisible(true);
+        Step(8);
+
+        Assert.Equal(0, SteadyAllocation.Measure(() => Step()));
+        Assert.Equal("FPS:" + _counter.fps.ToString("f2", CultureInfo.InvariantCulture), _counter.Label!.Text);
     }
 
     [Fact]

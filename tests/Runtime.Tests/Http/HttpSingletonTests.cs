@@ -111,7 +111,8 @@ public sealed class HttpSingletonAwaitableForms
     [Fact]
     public async Task RefusedConnectionFaults()
     {
-        var e = await Assert.ThrowsAsync<WebRequestException>(() => HttpSingleton.GetAsync($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/"));
+        using var refused = new RefusedPort();
+        var e = await Assert.ThrowsAsync<WebRequestException>(() => HttpSingleton.GetAsync($"http://127.0.0.1:{refused.Port}/"));
         Assert.Equal(WebRequestResult.ConnectionError, e.Result);
     }
 }
@@ -173,8 +174,9 @@ public sealed class HttpSingletonCallbackForms : EngineTestBase
     [Fact]
     public void RefusedConnectionCallsError()
     {
+        using var refused = new RefusedPort();
         var action = new RecordingAction();
-        RunRequest(() => _http.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/", action), () => action.Calls.Count > 0);
+        RunRequest(() => _http.Get($"http://127.0.0.1:{refused.Port}/", action), () => action.Calls.Count > 0);
         Assert.StartsWith("error:", Assert.Single(action.Calls), StringComparison.Ordinal);
     }
 

@@ -41,7 +41,8 @@ public sealed class WebRequestReportsTheFourOutcomes
     [Fact]
     public async Task RefusedPortIsAConnectionError()
     {
-        using var request = WebRequest.Get($"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/");
+        using var refused = new RefusedPort();
+        using var request = WebRequest.Get($"http://127.0.0.1:{refused.Port}/");
         await request.SendAsync();
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
         Assert.Contains("refused", request.Error, StringComparison.OrdinalIgnoreCase);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Tu.Framework.Tests.Network.Support;
 
 namespace Tu.Framework.Tests.Network;
 
@@ -7,7 +8,7 @@ public sealed class KcpArrayPoolTests
     [Fact]
     public void IdleEnginesKeepAtMostAWindowOfArraysAndGiveEveryArrayBackOnDispose()
     {
-        var pool = new CountingPool();
+        var pool = new CountingArrayPool();
         var pair = new PooledPair(pool);
         for (var step = 0; step < 200; step++)
         {
@@ -82,21 +83,5 @@ public sealed class KcpArrayPoolTests
             A.Dispose();
             B.Dispose();
         }
-    }
-
-    private sealed class CountingPool : ArrayPool<byte>
-    {
-        private readonly HashSet<byte[]> _out = new(ReferenceEqualityComparer.Instance);
-
-        public int Outstanding => _out.Count;
-
-        public override byte[] Rent(int minimumLength)
-        {
-            var array = new byte[minimumLength];
-            _out.Add(array);
-            return array;
-        }
-
-        public override void Return(byte[] array, bool clearArray = false) => Assert.True(_out.Remove(array), "an array was returned twice or was never rented");
     }
 }

@@ -43,6 +43,7 @@ public sealed class KcpMalformedInputTests
         { "good segment, then one lying", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(KcpCommand.Push, 1, 50, 3)], KcpInputStatus.BadLength, 2 },
         { "good segment, then a short tail", [.. Segment(KcpCommand.Push, 0, 2, 2), .. new byte[10]], KcpInputStatus.Done, 2 },
         { "unknown command after a good segment", [.. Segment(KcpCommand.Push, 0, 2, 2), .. Segment(85, 1, 0, 0)], KcpInputStatus.BadCommand, 2 },
+        { "unknown command before a good segment", [.. Segment(85, 0, 0, 0), .. Segment(KcpCommand.Push, 0, 2, 2)], KcpInputStatus.BadCommand, -1 },
         { "command 80", Segment(80, 0, 0, 0), KcpInputStatus.BadCommand, -1 },
     };
 

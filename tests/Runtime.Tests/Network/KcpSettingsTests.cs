@@ -22,6 +22,28 @@ public sealed class KcpSettingsTests
     }
 
     [Fact]
+    public void AFreshEngineCutsMessagesAtMtuMinus24()
+    {
+        var sent = new List<int>();
+        using var kcp = new Kcp(1, (_, count) => sent.Add(count));
+        Assert.Equal(1400, kcp.Mtu);
+        Assert.Equal(1376, kcp.Mss);
+
+        Assert.Equal(0, kcp.Send(new byte[1376]));
+        Assert.Equal(1, kcp.WaitSnd);
+        Assert.Equal(0, kcp.Send(new byte[1377]));
+        Assert.Equal(3, kcp.WaitSnd);
+
+        // A message may take a receive window (128) of segments.
+        Assert.Equal(0, kcp.Send(new byte[128 * 1376]));
+        Assert.Equal(Kcp.SendTooLarge, kcp.Send(new byte[(128 * 1376) + 1]));
+
+        // The first segment fills one datagram to the MTU.
+        kcp.Update(0);
+        Assert.Equal(1400, sent[0]);
+    }
+
+    [Fact]
     public void AnUnknownServiceTypeIsRefused()
     {
         using var kcp = new Kcp(1, (_, _) => { });

@@ -1,13 +1,15 @@
+using Tu.Framework.Tests.Network.Support;
+
 namespace Tu.Framework.Tests.Network;
 
-/// <summary>
-/// B (receive window 16) speaks first, so A knows its window before sending; then A queues 100 messages
-/// while B's application reads nothing until 10 s.
-/// </summary>
 public sealed class KcpWindowTests
 {
     private const uint ReadFrom = 10000;
 
+    /// <summary>
+    /// B (receive window 16) speaks first, so A knows its window before sending; then A queues 100 messages
+    /// while B's application reads nothing until 10 s.
+    /// </summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -95,5 +97,64 @@ public sealed class KcpWindowTests
         link.Step(10);
         var second = link.Sent.Count(e => e.FromA && e.Header.Cmd == KcpCommand.Push && e.Time == 20);
         Assert.Equal(noCongestionWindow ? 32 : 2, second);
+    }
+
+    [Fact]
+    public void SegmentsHeldBehindAFullQueueAreReadyOnceTheApplicationReadsIt()
+    {
+        var sent = new List<byte[]>();
+        using var kcp = new Kcp(1, (buffer, count) => sent.Add(buffer.AsSpan(Kcp.Reserved, count).ToArray()));
+        kcp.SetWindowSize(32, 4);
+
+        // sn 0 to 7 in one datagram: 0 to 3 fill the queue, 4 to 7 wait behind it. The acks say so: una 4, window 0.
+        var datagram = Enumerable.Range(0, 8).SelectMany(sn => KcpSegments.Push((uint)sn)).ToArray();
+        Assert.Equal(KcpInputStatus.Done, kcp.Input(datagram));
+        Assert.Equal(8, kcp.ReceiveHeld);
+        kcp.Update(0);
+        var acks = sent.SelectMany(d => KcpLink.Parse(d)).ToList();
+        Assert.Equal(Enumerable.Range(0, 8).Select(sn => new KcpHeader(1, KcpCommand.Ack, 0, 0, 0, (uint)sn, 4, 0)), acks);
+
+        // Reading the four makes room for the rest at once, without another segment arriving.
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => new[] { (byte)i }), KcpLink.Drain(kcp));
+        Assert.Equal(0, kcp.ReceiveHeld);
+
+        // The window had been shut: a tell says at once that it is open again, up to una 8.
+        sent.Clear();
+        kcp.Update(100);
+        Assert.Equal(["01000000" + "54" + "00" + "0400" + "00000000" + "00000000" + "08000000" + "00000000"], sent.Select(Convert.ToHexString));
+    }
+
+    [Fact]
+    public void AClosedWindowIsProbedAfter7SecondsThenAtIntervalsGrowingByHalfUpTo120Seconds()
+    {
+        var sent = new List<(uint Time, KcpHeader Header)>();
+        uint now = 0;
+        using var kcp = new Kcp(1, (buffer, count) => sent.AddRange(KcpLink.Parse(buffer.AsSpan(Kcp.Reserved, count)).Select(h => (now, h))));
+        KcpSettings.InitKcp(kcp, ServiceType.Outer);
+        kcp.Send("first"u8);
+
+        // The peer acks the first message telling a window of 0 at 1000 ms and stays closed for ten minutes, then
+        // opens it, acks the second message and closes it again.
+        for (; now < 680_000; now += 10)
+        {
+            if (now == 2000)
+            {
+                kcp.Send("second"u8);
+            }
+
+            kcp.Update(now);
+            if (now is 1000 or 650_000 or 660_000)
+            {
+                kcp.Input(KcpSegments.Bare(KcpCommand.WindowTell, wnd: now == 650_000 ? (ushort)16 : (ushort)0, una: now == 660_000 ? 2u : 1u));
+            }
+        }
+
+        // The first flush after 1000 ms saw the window closed. Each ask goes out at the first flush after it is due.
+        var asks = sent.Where(s => s.Header.Cmd == KcpCommand.WindowAsk).Select(s => s.Time).ToList();
+        Assert.Equal([8010u, 18510u, 34260u, 57890u, 93330u, 146490u, 226230u, 345830u, 465830u, 585830u, 667010u, 677510u], asks);
+        Assert.Equal("01000000" + "53" + "00" + "0001" + "00000000" + "00000000" + "00000000" + "00000000", KcpSegments.Hex(sent.First(s => s.Header.Cmd == KcpCommand.WindowAsk).Header));
+
+        // The second message waited for the window to open.
+        Assert.Equal(650_010u, sent.First(s => s.Header is { Cmd: KcpCommand.Push, Sn: 1 }).Time);
     }
 }

@@ -182,7 +182,7 @@ public sealed class Kcp : IDisposable
         }
     }
 
-    /// <summary>Fast resend stops once a segment has been sent this many times; 0 or less means no limit.</summary>
+    /// <summary>A segment is fast-resent only while it has been sent at most this many times; 0 or less means no limit.</summary>
     public int FastLimit
     {
         get => fastLimit;
@@ -770,12 +770,13 @@ public sealed class Kcp : IDisposable
         {
             // Bounded: a flood between two flushes cannot grow the list without end; a dropped
             // acknowledgement only makes the peer send the segment again.
-            if (acks.Length >= Math.Max(4 * receiveWindow, 256))
+            var bound = Math.Max(4 * receiveWindow, 256);
+            if (acks.Length >= bound)
             {
                 return;
             }
 
-            Array.Resize(ref acks, acks.Length * 2);
+            Array.Resize(ref acks, Math.Min(acks.Length * 2, bound));
         }
 
         acks[ackCount++] = ((ulong)sn << 32) | ts;

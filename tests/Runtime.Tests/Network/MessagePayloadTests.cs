@@ -62,6 +62,22 @@ public sealed class MessagePayloadTests : NetWorld
     }
 
     [Theory]
+    [InlineData("AABBCCDDEEFF", "AABBCCDD")]
+    [InlineData("AABB", "AABB0000")]
+    [InlineData("", "00000000")]
+    public void MessageToStreamKeepsTheHeadItHasAndZeroFillsTheRest(string before, string head)
+    {
+        var stream = new MemoryBuffer(64);
+        stream.Write(Convert.FromHexString(before));
+
+        var opcode = MessageSerializeHelper.MessageToStream(stream, new PingResponse { RpcId = 7, Message = "ok" }, 4);
+
+        Assert.Equal(0x1234, opcode);
+        Assert.Equal(0, stream.Position);
+        Assert.Equal(head + "3412" + WorkedBody + "00000000000000", Convert.ToHexString(stream.ToArray()));
+    }
+
+    [Theory]
     [InlineData(ServiceType.Outer, "")]
     [InlineData(ServiceType.Outer, "34")]
     [InlineData(ServiceType.Inner, "0000000000000000000000000000000034")]

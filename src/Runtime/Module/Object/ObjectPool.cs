@@ -16,6 +16,9 @@ public static class ObjectPool
     // Keyed by type handle and replaced whole when a type is added, so a look-up takes no lock and compares no types.
     private static Dictionary<nint, Pool> objPool = [];
 
+    // The pool last returned to: a run of returns of one class (a message read, handled and disposed) skips the look-up.
+    private static Pool? lastReturned;
+
     /// <summary>
     /// A pooled instance of <paramref name="type"/> (marked with <see cref="IPool.IsFromPool"/>), or with
     /// <paramref name="isFromPool"/> false a new unmarked instance.
@@ -58,7 +61,14 @@ public static class ObjectPool
         }
 
         var handle = Type.GetTypeHandle(obj).Value;
-        (Volatile.Read(ref objPool).GetValueOrDefault(handle) ?? AddPool(obj.GetType(), handle)).Return(obj);
+        var pool = Volatile.Read(ref lastReturned);
+        if (pool is null || pool.Handle != handle)
+        {
+            pool = Volatile.Read(ref objPool).GetValueOrDefault(handle) ?? AddPool(obj.GetType(), handle);
+            Volatile.Write(ref lastReturned, pool);
+        }
+
+        pool.Return(obj);
     }
 
     public static Pool GetPool(Type type)
@@ -74,6 +84,7 @@ public static class ObjectPool
         lock (AddGate)
         {
             Volatile.Write(ref objPool, []);
+            Volatile.Write(ref lastReturned, null);
         }
     }
 
@@ -108,10 +119,13 @@ public static class ObjectPool
             ArgumentNullException.ThrowIfNull(objectType);
             ArgumentOutOfRangeException.ThrowIfNegative(maxCapacity);
             ObjectType = objectType;
+            Handle = objectType.TypeHandle.Value;
             MaxCapacity = maxCapacity;
         }
 
         public Type ObjectType { get; }
+
+        internal nint Handle { get; }
 
         public int MaxCapacity { get; }
 

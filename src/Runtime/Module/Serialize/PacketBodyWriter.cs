@@ -1,12 +1,15 @@
 using System.Buffers;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tu;
 
 /// <summary>
 /// Writes a payload into a <see cref="MemoryBuffer"/>'s array with the buffer's own rules (a requested region
 /// extends the length with zero bytes, the length never shrinks) but keeps the length to itself until
-/// <see cref="Complete"/>, so the serializer's requests cost no stream calls. A struct: the serializer's writer
-/// is made for it and calls it directly.
+/// <see cref="Complete"/>, so the serializer's requests cost no stream calls. The serializer writes every byte it
+/// advances over, so the only reserved bytes left unwritten lie past the last advance: they are zeroed once, at
+/// the end, instead of at every request. A struct: the serializer's writer is made for it and calls it directly.
 /// </summary>
 internal struct PacketBodyWriter : IBufferWriter<byte>
 {
@@ -33,14 +36,13 @@ internal struct PacketBodyWriter : IBufferWriter<byte>
 
     public void Advance(int count)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(count);
-        var position = _position + count;
-        if (position > _length)
+        if ((uint)count > (uint)(_length - _position))
         {
-            Extend(position);
+            AdvancePastLength(count);
+            return;
         }
 
-        _position = position;
+        _position += count;
     }
 
     public Memory<byte> GetMemory(int sizeHint = 0)
@@ -49,18 +51,24 @@ internal struct PacketBodyWriter : IBufferWriter<byte>
         return _buffer.AsMemory(_origin + _position, _length - _position);
     }
 
+    // The serializer asks for a region before every member: the common case is one comparison and no bounds checks.
     public Span<byte> GetSpan(int sizeHint = 0)
     {
-        Reserve(sizeHint);
-        return _buffer.AsSpan(_origin + _position, _length - _position);
+        if ((uint)sizeHint > (uint)(_length - _position))
+        {
+            Reserve(sizeHint);
+        }
+
+        return MemoryMarshal.CreateSpan(ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_buffer), _origin + _position), _length - _position);
     }
 
     /// <summary>The first <paramref name="count"/> bytes of the payload, for a head written after the body.</summary>
     public readonly Span<byte> Head(int count) => _buffer.AsSpan(_origin, count);
 
-    /// <summary>Gives the stream the payload's length and rewinds it.</summary>
+    /// <summary>Zeroes the reserved bytes past the last advance, gives the stream the payload's length and rewinds it.</summary>
     public readonly void Complete()
     {
+        _buffer.AsSpan(_origin + _position, _length - _position).Clear();
         Sync();
         _stream.Seek(0, SeekOrigin.Begin);
     }
@@ -74,11 +82,22 @@ internal struct PacketBodyWriter : IBufferWriter<byte>
         }
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void AdvancePastLength(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var length = _length;
+        Extend(_position + count);
+
+        // Bytes passed over without a request are zeros, as the buffer's own advance makes them.
+        _buffer.AsSpan(_origin + length, _length - length).Clear();
+        _position += count;
+    }
+
     private void Extend(int length)
     {
         if (length <= _capacity)
         {
-            Array.Clear(_buffer, _origin + _length, length - _length);
             _length = length;
             return;
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tu;
 
 /// <summary>
@@ -6,10 +8,13 @@ namespace Tu;
 /// </summary>
 internal sealed class MessageCodec(Type type, ushort opcode)
 {
+    private readonly bool _isMessageObject = typeof(MessageObject).IsAssignableFrom(type);
     private MessageBody? _body;
     private ObjectPool.Pool? _pool;
 
     public Type Type { get; } = type;
+
+    public nint Handle { get; } = type.TypeHandle.Value;
 
     public ushort Opcode { get; } = opcode;
 
@@ -20,6 +25,19 @@ internal sealed class MessageCodec(Type type, ushort opcode)
     public MessageObject? Read(ReadOnlySpan<byte> body)
     {
         var into = (_pool ??= ObjectPool.GetPool(Type)).Get();
+        if (!_isMessageObject)
+        {
+            return ReadOther(body, into);
+        }
+
+        // The class is known to be a message: no interface or class tests on the way.
+        Unsafe.As<MessageObject>(into).IsFromPool = true;
+        var read = Body.Read(body, into);
+        return ReferenceEquals(read, into) ? Unsafe.As<MessageObject>(read) : read as MessageObject;
+    }
+
+    private MessageObject? ReadOther(ReadOnlySpan<byte> body, object into)
+    {
         if (into is IPool pooled)
         {
             pooled.IsFromPool = true;

@@ -14,6 +14,8 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     // By opcode: 256 pages of 256, a page made when one of its opcodes is registered.
     private readonly MessageCodec?[]?[] _opcodeCodecs = new MessageCodec?[]?[256];
     private readonly Dictionary<Type, Type> requestResponse = [];
+    // The codec last found for a send: a run of sends of one class skips the look-up.
+    private MessageCodec? _lastSent;
 
     public void EntityAwake()
     {
@@ -58,7 +60,22 @@ public sealed class OpcodeSingleton : Singleton<OpcodeSingleton>, IAwake
     public Type GetType(ushort opcode) => GetCodec(opcode).Type;
 
     /// <summary>The codec of <paramref name="message"/>'s class when it has an opcode; null for any other.</summary>
-    internal MessageCodec? FindCodec(object message) => _typeCodecs.GetValueOrDefault(Type.GetTypeHandle(message).Value);
+    internal MessageCodec? FindCodec(object message)
+    {
+        var handle = Type.GetTypeHandle(message).Value;
+        var last = Volatile.Read(ref _lastSent);
+        if (last is not null && last.Handle == handle)
+        {
+            return last;
+        }
+
+        if (_typeCodecs.TryGetValue(handle, out var codec))
+        {
+            Volatile.Write(ref _lastSent, codec);
+        }
+
+        return codec;
+    }
 
     internal MessageCodec GetCodec(ushort opcode) =>
         ByOpcode(opcode) ?? throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture, "OpcodeType not found type: {0}", opcode));

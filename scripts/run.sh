@@ -58,6 +58,17 @@ if [ "$headless" -eq 0 ] && [ -z "${DISPLAY:-}" ]; then
   echo "run.sh: no display (DISPLAY is not set), so the window runs under Xvfb, unseen; --headless runs without one"
 fi
 
+# The Player runs in a session of its own (with xvfb-run and Xvfb, when used), so Ctrl-C or a TERM sent to this script
+# alone (a launcher, timeout) reaches all of it: a shell defers its traps while a command runs in the foreground.
+setsid "${runner[@]}" dotnet "$player/Tu.Player.dll" --server "$url" --reachability local "${player_args[@]}" &
+player_pid=$!
+stop_player() {
+  kill -"$1" -- -"$player_pid" 2>/dev/null || true
+  wait "$player_pid" 2>/dev/null || true
+  exit "$2"
+}
+trap 'stop_player INT 130' INT
+trap 'stop_player TERM 143' TERM
 status=0
-"${runner[@]}" dotnet "$player/Tu.Player.dll" --server "$url" --reachability local "${player_args[@]}" || status=$?
+wait "$player_pid" || status=$?
 exit "$status"

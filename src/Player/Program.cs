@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tu.Engine.Diagnostics;
 using Tu.Engine.Raylib;
 
@@ -12,6 +13,11 @@ internal static class Program
 {
     /// <summary>This run's log in the data folder; the last run's is "player-prev.log".</summary>
     public const string LogFileName = "player.log";
+
+    private static readonly PosixSignal[] StopSignals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGQUIT, PosixSignal.SIGHUP];
+
+    // Held for the whole run: a registration that is collected stops handling its signal.
+    private static PosixSignalRegistration[] _flushOnSignal = [];
 
     private static int Main(string[] args)
     {
@@ -69,7 +75,8 @@ internal static class Program
         {
             var log = LogFile.Open(path);
             EngineConsole.LogFile = log;
-            // Ctrl-C and a stop signal end the process without reaching the finally above.
+            // Ctrl-C and a stop signal end the process without reaching the finally above, nor the process-exit event.
+            _flushOnSignal = [.. StopSignals.Select(signal => PosixSignalRegistration.Create(signal, _ => log.Flush()))];
             AppDomain.CurrentDomain.ProcessExit += (_, _) => log.Flush();
             return log;
         }

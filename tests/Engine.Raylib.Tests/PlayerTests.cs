@@ -213,6 +213,25 @@ public sealed class PlayerRunsTheStartScene : IDisposable
         Assert.Matches(@"\[Exception\] .*Built-in resource 'Textures/square\.png' is missing", last);
     }
 
+    [Theory]
+    [InlineData("TERM", 143)]
+    [InlineData("INT", 130)]
+    public async Task AStopSignalStillLeavesTheRunsLinesInTheLogFile(string signal, int expectedCode)
+    {
+        using var player = PlayerProcess.Start(RepositoryPaths.PlayerAssembly, _folder, new Dictionary<string, string?>(), "--scene", "engine-demo", "--headless");
+        var errors = player.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = player.StandardOutput.ReadLine()) is not null && !line.Contains("Data folder", StringComparison.Ordinal))
+        {
+        }
+        Assert.NotNull(line);
+        PlayerProcess.Signal(player, signal);
+        Assert.True(player.WaitForExit(TimeSpan.FromMinutes(1)), "the Player outlived the signal");
+        await player.StandardOutput.ReadToEndAsync();
+        Assert.True(player.ExitCode == expectedCode, $"exit {player.ExitCode}\n{await errors}");
+        Assert.Contains("[Info] Data folder: " + _folder, File.ReadAllText(Path.Combine(_folder, "player.log")), StringComparison.Ordinal);
+    }
+
     /// <summary>A private copy of the Player's output folder, to change its files.</summary>
     private string CopyPlayer()
     {

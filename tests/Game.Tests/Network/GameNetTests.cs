@@ -3,6 +3,7 @@ using Game.Data;
 using Game.Net;
 using Game.Network;
 using Tu.Demo.Tests.Support;
+using Tu.Engine.Diagnostics;
 
 namespace Tu.Demo.Tests.Network;
 
@@ -110,6 +111,25 @@ public sealed class GameNetTests() : DemoWorld(pushDelayMilliseconds: 600_000)
         Assert.Empty(lost);
         Assert.False(Net.IsLoggedIn);
         Assert.Equal(GameErrorCode.ERR_NotLoggedIn, Await(Net.RefreshMailsAsync()));
+    }
+
+    [Fact]
+    public void QuittingWhileLoggedInClosesTheSessionAndDisposesEverySingletonWithoutAnError()
+    {
+        Assert.Equal(0, Await(Net.LoginAsync(Server.LoginUrl, "demo")));
+        var world = World.Ins;
+        var net = Net.Owner.GetComponent<NetComponent>()!;
+        Assert.Single(net.GetChildren());
+
+        using var log = EngineConsole.BeginCapture();
+        Host.Quit();
+
+        Assert.DoesNotContain(log.Entries, e => e.Level is LogLevel.Error or LogLevel.Exception);
+        Assert.Contains(log.TextsAt(LogLevel.Info), t => t.StartsWith("session dispose: ", StringComparison.Ordinal));
+        Assert.Empty(net.GetChildren());
+        Assert.All(world.Owner.GetComponentsInChildren<ASingleton>(), s => Assert.True(s.IsDisposed(), s.GetType().Name));
+        Assert.Null(GameNet.Instance);
+        Assert.Null(TimeInfo.Instance);
     }
 }
 

@@ -56,6 +56,26 @@ public sealed class ReverseB : Singleton<ReverseB>, ISingletonReverseDispose
     }
 }
 
+/// <summary>A singleton whose disposal fails after it marked itself disposed.</summary>
+public sealed class FailingService : Singleton<FailingService>
+{
+    public override void Dispose()
+    {
+        base.Dispose();
+        throw new InvalidOperationException("failing dispose");
+    }
+}
+
+/// <summary>The same, disposed in the marked step.</summary>
+public sealed class FailingReverse : Singleton<FailingReverse>, ISingletonReverseDispose
+{
+    public override void Dispose()
+    {
+        base.Dispose();
+        throw new InvalidOperationException("failing dispose");
+    }
+}
+
 public sealed class GameSystem : TuSystem<GameSystem>
 {
 }

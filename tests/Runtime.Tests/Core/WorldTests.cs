@@ -14,6 +14,8 @@ public sealed class WorldTests : EngineTestBase
         PlainService.Instance = null;
         ReverseA.Instance = null;
         ReverseB.Instance = null;
+        FailingService.Instance = null;
+        FailingReverse.Instance = null;
     }
 
     [Fact]
@@ -86,6 +88,35 @@ public sealed class WorldTests : EngineTestBase
         Assert.Null(EventSystem.Instance);
         Assert.True(world.Owner.GetComponent<ReverseA>()!.IsDisposed());
         Assert.False(world.IsDisposed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASingletonWhoseDisposeThrowsIsLoggedAndTheRestStillDispose(bool marked)
+    {
+        var world = World.Ins;
+        world.AddSingleton<ReverseA>();
+        if (marked)
+        {
+            world.AddSingleton<FailingReverse>();
+        }
+        else
+        {
+            world.AddSingleton<FailingService>();
+        }
+
+        world.AddSingleton<ReverseB>();
+        world.AddSingleton<PlainService>();
+
+        using var log = EngineConsole.BeginCapture();
+        Host.Quit();
+
+        Assert.Equal(["System.InvalidOperationException: failing dispose"], log.TextsAt(LogLevel.Exception));
+        Assert.Equal(["B", "A", "plain"], DisposalLog.Lines);
+        Assert.Null(EventSystem.Instance);
+        Assert.Null(TimeInfo.Instance);
+        Assert.All(world.Owner.GetComponents<ASingleton>(), s => Assert.True(s.IsDisposed(), s.GetType().Name));
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public sealed class TimeInfo : Singleton<TimeInfo>
         }
     }
 
-    public long ClientNow() => (WallClock.Provider.GetUtcNow().UtcTicks - dt1970.Ticks) / TimeSpan.TicksPerMillisecond;
+    public long ClientNow() => WallClockNow();
 
     public long ServerNow() => ClientNow() + ServerMinusClientTime;
 
@@ -44,6 +44,9 @@ public sealed class TimeInfo : Singleton<TimeInfo>
 
     /// <summary>Milliseconds from the zone's epoch to <paramref name="d"/>.</summary>
     public long Transition(DateTime d) => (d.Ticks - dt.Ticks) / TimeSpan.TicksPerMillisecond;
+
+    /// <summary>The device clock in ms since 1970 (truncated toward zero): the client time without an instance.</summary>
+    internal static long WallClockNow() => (WallClock.Provider.GetUtcNow().UtcTicks - dt1970.Ticks) / TimeSpan.TicksPerMillisecond;
 
     protected override void OnWake() => FrameTime = ClientNow();
 

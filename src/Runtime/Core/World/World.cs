@@ -9,7 +9,7 @@ namespace Tu;
 /// to the console, becomes <see cref="Ins"/>, registers the singletons found on and under its scene object,
 /// then the scene-entity wake. Each frame: one plain entity of the update queue. Pause and resume: event
 /// <see cref="TuEventType.ApplicationPause"/> with the bool true. Quit: marked singletons are disposed last
-/// added first, then all others.</para>
+/// added first, then all others; one whose disposal throws is logged and the rest still go.</para>
 /// </summary>
 public sealed class World : GEntity
 {
@@ -68,7 +68,8 @@ public sealed class World : GEntity
 
     /// <summary>
     /// The shutdown: marked singletons are taken out and disposed last added first, then the rest are disposed in
-    /// registration order (they stay registered). The world's own children, components and flags are left alone.
+    /// registration order (they stay registered). A singleton whose disposal throws is logged and the shutdown goes
+    /// on. The world's own children, components and flags are left alone.
     /// </summary>
     public override void DestoryEntity()
     {
@@ -76,13 +77,13 @@ public sealed class World : GEntity
         {
             if (singletons.Remove(type, out var marked))
             {
-                marked.Dispose();
+                DisposeSingleton(marked);
             }
         }
 
         foreach (var singleton in singletons.Values.ToArray())
         {
-            singleton.Dispose();
+            DisposeSingleton(singleton);
         }
 
         if (ReferenceEquals(_ins, this))
@@ -114,4 +115,16 @@ public sealed class World : GEntity
         EventSystem.SendEventBool((int)TuEventType.ApplicationPause, this, true);
 
     protected override void OnApplicationQuit() => DestoryEntity();
+
+    private static void DisposeSingleton(ASingleton singleton)
+    {
+        try
+        {
+            singleton.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+        }
+    }
 }

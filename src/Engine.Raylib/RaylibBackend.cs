@@ -74,7 +74,8 @@ public sealed class RaylibBackend : IEngineBackend
         }
         input.AddScroll(RL.GetMouseWheelMoveV());
 
-        // Queued presses first, so a key pressed and released within one frame reports both edges.
+        // Queued presses first, each one, so a key pressed twice or pressed and released within one frame reports every
+        // press and both edges; then the keyboard's repeats of held keys (Raylib keeps one per key and frame).
         var keys = RaylibKeyMap.Keys;
         for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
         {
@@ -82,12 +83,17 @@ public sealed class RaylibBackend : IEngineBackend
             {
                 if ((int)raylib == pressed)
                 {
-                    input.SetKey(engine, true);
+                    input.PressKey(engine);
                 }
             }
         }
         foreach (var (engine, raylib) in keys)
         {
+            if (RL.IsKeyPressedRepeat(raylib))
+            {
+                input.AddKeyRepeat(engine);
+            }
+
             input.SetKey(engine, RL.IsKeyDown(raylib));
         }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tu.Engine.Core;
 using Tu.Engine.Scenes;
@@ -16,22 +15,10 @@ public sealed class QuickClicksReachTheUi
     [Fact]
     public void EightClicksWithNoHoldMakeEightClicks()
     {
-        var title = "quick clicks " + Guid.NewGuid().ToString("N");
-        using var host = new EngineHost(
-            new RaylibBackend(new RaylibWindowOptions { Width = Width, Height = Height, Title = title }),
-            new EngineHostOptions { ScreenWidth = Width, ScreenHeight = Height, Paced = false });
-        var surface = new SceneObject("surface").AddComponent<UiSurface>();
-        var rect = UiRect.CreateObject("target", surface.Rect);
-        rect.SizeAdjust = new Vector2(400, 300);
-        rect.Owner.AddComponent<SpriteView>();
-        var counter = rect.Owner.AddComponent<ClickCounter>();
-        Frames(host, 5);
-
-        var window = Xdotool("search", "--sync", "--name", title).Trim().Split('\n')[0];
-        Xdotool("mousemove", "--window", window, "320", "240");
-        Frames(host, 5);
+        using var host = OpenWithTarget("quick clicks", out var target);
+        var counter = target.Owner.AddComponent<ClickCounter>();
         // Frames of 40 ms, so each press and its release fall between two polls of the window.
-        using var clicks = Start("click", "--repeat", "8", "--delay", "150", "1");
+        using var clicks = Xdotool.Start("click", "--repeat", "8", "--delay", "150", "1");
         // Eight clicks 150 ms apart take about 1.2 s; 250 frames of 40 ms leave ample room on a loaded machine.
         for (var frame = 0; frame < 250 && !clicks.HasExited; frame++)
         {
@@ -44,38 +31,34 @@ public sealed class QuickClicksReachTheUi
         Assert.Equal("8 down, 8 up, 8 clicks", $"{counter.Presses} down, {counter.Releases} up, {counter.Clicks} clicks");
     }
 
-    private static void Frames(EngineHost host, int count)
+    /// <summary>
+    /// Opens a window with a 400 × 300 target in its middle and the X pointer over it, ready for xdotool's input.
+    /// </summary>
+    internal static EngineHost OpenWithTarget(string name, out UiRect target)
+    {
+        var title = name + " " + Guid.NewGuid().ToString("N");
+        var host = new EngineHost(
+            new RaylibBackend(new RaylibWindowOptions { Width = Width, Height = Height, Title = title }),
+            new EngineHostOptions { ScreenWidth = Width, ScreenHeight = Height, Paced = false });
+        var surface = new SceneObject("surface").AddComponent<UiSurface>();
+        target = UiRect.CreateObject("target", surface.Rect);
+        target.SizeAdjust = new Vector2(400, 300);
+        target.Owner.AddComponent<SpriteView>();
+        Frames(host, 5);
+
+        var window = Xdotool.Run("search", "--sync", "--name", title).Trim().Split('\n')[0];
+        Xdotool.Run("mousemove", "--window", window, "320", "240");
+        Frames(host, 5);
+        return host;
+    }
+
+    internal static void Frames(EngineHost host, int count)
     {
         for (var i = 0; i < count; i++)
         {
             host.Step();
             Thread.Sleep(40);
         }
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        using var process = Start(arguments);
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            Assert.Fail("xdotool " + string.Join(' ', arguments) + " did not finish");
-        }
-
-        Assert.True(process.ExitCode == 0, "xdotool " + string.Join(' ', arguments) + " failed: " + process.StandardError.ReadToEnd());
-        return output.Result;
-    }
-
-    private static Process Start(params string[] arguments)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in arguments)
-        {
-            info.ArgumentList.Add(argument);
-        }
-
-        return Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start.");
     }
 
     /// <summary>Counts the pointer events it receives.</summary>

@@ -8,7 +8,8 @@ namespace Tu.Engine.Platform;
 /// of every frame, then the backend feeds what happened since the last frame through the <c>Set…</c>/<c>Add…</c>
 /// members; everyone else reads. "Down"/"Up" members are the edges of this frame; a press and a release
 /// within one frame report both edges, and <see cref="GetButtonChange"/> lists every button change of the frame in
-/// order, each with the pointer's position at the time.
+/// order, each with the pointer's position at the time. <see cref="GetKeyPress"/> likewise lists every key press of
+/// the frame in order, a key pressed twice and the keyboard's repeats of a held key included.
 /// </summary>
 public sealed class Input
 {
@@ -23,6 +24,7 @@ public sealed class Input
     private readonly bool[] _keyReleased = new bool[KeyCount];
     private readonly List<TouchEntry> _touches = [];
     private readonly List<MouseButtonChange> _buttonChanges = [];
+    private readonly List<KeyPress> _keyPresses = [];
     private readonly StringBuilder _typed = new();
     private string? _typedText;
     private bool _anyKeyPressed;
@@ -73,6 +75,20 @@ public sealed class Input
         return _buttonChanges[index];
     }
 
+    /// <summary>Key presses this frame, repeats of held keys and presses a state read would miss included.</summary>
+    public int KeyPressCount => _keyPresses.Count;
+
+    /// <summary>The key press at <paramref name="index"/> (0..<see cref="KeyPressCount"/> − 1), in the order they happened.</summary>
+    public KeyPress GetKeyPress(int index)
+    {
+        if ((uint)index >= (uint)_keyPresses.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "Key press index must be within 0.." + (_keyPresses.Count - 1) + ".");
+        }
+
+        return _keyPresses[index];
+    }
+
     public bool GetMouseButton(MouseButton button) => _buttonHeld[ButtonIndex(button)];
 
     public bool GetMouseButtonDown(MouseButton button) => _buttonPressed[ButtonIndex(button)];
@@ -94,6 +110,7 @@ public sealed class Input
         _buttonChanges.Clear();
         Array.Clear(_keyPressed);
         Array.Clear(_keyReleased);
+        _keyPresses.Clear();
         _anyKeyPressed = false;
         ScrollDelta = Vector2.Zero;
         MouseDelta = Vector2.Zero;
@@ -149,10 +166,34 @@ public sealed class Input
         {
             _keyPressed[i] = true;
             _anyKeyPressed = true;
+            _keyPresses.Add(new KeyPress(key, false));
         }
         else
         {
             _keyReleased[i] = true;
+        }
+    }
+
+    /// <summary>
+    /// Reports a press of <paramref name="key"/> from the keyboard's queue: a key already held was let go and pressed
+    /// again since the last report, so it reports both edges.
+    /// </summary>
+    public void PressKey(Key key)
+    {
+        if (key != Key.None && _keyHeld[KeyIndex(key)])
+        {
+            SetKey(key, false);
+        }
+
+        SetKey(key, true);
+    }
+
+    /// <summary>Reports the keyboard repeating held <paramref name="key"/>; ignored for a key not held.</summary>
+    public void AddKeyRepeat(Key key)
+    {
+        if (key != Key.None && _keyHeld[KeyIndex(key)])
+        {
+            _keyPresses.Add(new KeyPress(key, true));
         }
     }
 

@@ -33,6 +33,9 @@ public sealed class InputSimulator
 
     public void ReleaseKey(Key key) => Queue(false, input => input.SetKey(key, false));
 
+    /// <summary>Repeats held <paramref name="key"/> in the next frame, as the keyboard does while a key is held.</summary>
+    public void RepeatKey(Key key) => Queue(false, input => input.AddKeyRepeat(key));
+
     /// <summary>Presses <paramref name="key"/> in the next frame and releases it in the frame after.</summary>
     public void Tap(Key key)
     {

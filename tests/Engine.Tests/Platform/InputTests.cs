@@ -71,6 +71,32 @@ public sealed class InputTests
     }
 
     [Fact]
+    public void KeyPressesOfAFrameAreListedInOrderWithRepeats()
+    {
+        var input = new Input();
+        input.BeginFrame();
+        input.AddKeyRepeat(Key.Left);
+        input.PressKey(Key.Backspace);
+        input.PressKey(Key.A);
+        input.PressKey(Key.Backspace);
+        input.AddKeyRepeat(Key.Backspace);
+        input.SetKey(Key.Backspace, true);
+
+        Assert.Equal(
+            [new KeyPress(Key.Backspace, false), new KeyPress(Key.A, false), new KeyPress(Key.Backspace, false), new KeyPress(Key.Backspace, true)],
+            Enumerable.Range(0, input.KeyPressCount).Select(input.GetKeyPress));
+        Assert.True(input.GetKeyDown(Key.Backspace) && input.GetKeyUp(Key.Backspace) && input.GetKey(Key.Backspace));
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.GetKeyPress(4));
+
+        input.BeginFrame();
+        input.SetKey(Key.Backspace, true);
+        Assert.Equal(0, input.KeyPressCount);
+        Assert.False(input.GetKeyDown(Key.Backspace));
+        input.AddKeyRepeat(Key.Backspace);
+        Assert.Equal([new KeyPress(Key.Backspace, true)], Enumerable.Range(0, input.KeyPressCount).Select(input.GetKeyPress));
+    }
+
+    [Fact]
     public void ScrollTypedTextAndMouseDeltaAreForThisFrameOnly()
     {
         var input = new Input();

@@ -201,4 +201,47 @@ public sealed class ControlsReactToThePointer : IDisposable
         entry.Text = "";
         Assert.True(hint.Enabled);
     }
+
+    /// <summary>Fast typing and held keys: every press of the frame counts, repeats included, and typing keeps its order.</summary>
+    [Fact]
+    public void ATextEntryHandlesEveryKeyPressOfAFrame()
+    {
+        var entry = Control<TextEntry>("entry", Vector2.Zero, new Vector2(200, 30));
+        var changes = new List<string>();
+        entry.Changed.Add(changes.Add);
+        ClickAt(400, 300);
+
+        _scene.Input.Type("d");
+        _scene.Input.Type("emo");
+        _scene.Input.Type("!!");
+        _scene.Step();
+        Assert.Equal("demo!!", entry.Text);
+
+        // Pressed, let go and pressed again before the next frame.
+        _scene.Input.PressKey(Key.Backspace);
+        _scene.Input.ReleaseKey(Key.Backspace);
+        _scene.Input.PressKey(Key.Backspace);
+        _scene.Step();
+        Assert.Equal("demo", entry.Text);
+
+        // Held: the keyboard repeats it, one character per repeat.
+        _scene.Input.RepeatKey(Key.Backspace);
+        _scene.Step();
+        _scene.Input.RepeatKey(Key.Backspace);
+        _scene.Input.RepeatKey(Key.Backspace);
+        _scene.Step();
+        Assert.Equal("d", entry.Text);
+        _scene.Input.ReleaseKey(Key.Backspace);
+        _scene.Step();
+
+        entry.Text = "demo";
+        entry.CaretIndex = 4;
+        _scene.Input.Tap(Key.Left);
+        _scene.Input.RepeatKey(Key.Left);
+        _scene.Step();
+        _scene.Input.Tap(Key.Delete);
+        _scene.Step(2);
+        Assert.Equal(("deo", 2), (entry.Text, entry.CaretIndex));
+        Assert.Equal(["demo!!", "demo", "dem", "d", "demo", "deo"], changes);
+    }
 }

@@ -10,10 +10,11 @@ namespace Tu.Engine.UI;
 /// <summary>
 /// A single-line text field. Pressing it selects it and puts the caret at the end; while selected, typed characters
 /// go in at the caret (line breaks and other control characters are dropped, and nothing beyond
-/// <see cref="CharacterLimit"/>), Backspace and Delete remove a character, Left, Right, Home and End move the caret, and
-/// Enter raises <see cref="Submitted"/> and lets go of the selection. <see cref="Label"/> shows the text (tags are not
-/// read), <see cref="Placeholder"/> is shown while the text is empty, and a blinking caret (a child of the label) marks
-/// the insertion point.
+/// <see cref="CharacterLimit"/>), then each press of a key this frame, in order and the keyboard's repeats included,
+/// edits: Backspace and Delete remove a character, Left, Right, Home and End move the caret, and Enter raises
+/// <see cref="Submitted"/> and lets go of the selection. <see cref="Label"/> shows the text (tags are not read),
+/// <see cref="Placeholder"/> is shown while the text is empty, and a blinking caret (a child of the label) marks the
+/// insertion point.
 /// </summary>
 public sealed class TextEntry : UiControl
 {
@@ -131,34 +132,12 @@ public sealed class TextEntry : UiControl
         }
         var input = EngineHost.Current.Input;
         var changed = Type(input.TypedText);
-        if (input.GetKeyDown(Key.Backspace) && _caret > 0)
+        var submitted = false;
+        for (var i = 0; i < input.KeyPressCount && !submitted; i++)
         {
-            _text.Remove(--_caret, 1);
-            changed = true;
-        }
-        if (input.GetKeyDown(Key.Delete) && _caret < _text.Length)
-        {
-            _text.Remove(_caret, 1);
-            changed = true;
-        }
-        if (input.GetKeyDown(Key.Left))
-        {
-            _caret = Math.Max(0, _caret - 1);
-        }
-
-        if (input.GetKeyDown(Key.Right))
-        {
-            _caret = Math.Min(_text.Length, _caret + 1);
-        }
-
-        if (input.GetKeyDown(Key.Home))
-        {
-            _caret = 0;
-        }
-
-        if (input.GetKeyDown(Key.End))
-        {
-            _caret = _text.Length;
+            var key = input.GetKeyPress(i).Key;
+            changed |= Edit(key);
+            submitted = key == Key.Enter;
         }
 
         if (changed)
@@ -168,13 +147,40 @@ public sealed class TextEntry : UiControl
             Changed.Raise(_shown);
             _blinkStart = FrameClock.UnscaledTime;
         }
-        if (input.GetKeyDown(Key.Enter))
+        if (submitted)
         {
             Submitted.Raise(_shown);
             PointerRouter.Current.SetSelected(null);
             return;
         }
         PlaceCaret();
+    }
+
+    /// <summary>Applies one press (or repeat) of an editing key; true when the text changed.</summary>
+    private bool Edit(Key key)
+    {
+        switch (key)
+        {
+            case Key.Backspace when _caret > 0:
+                _text.Remove(--_caret, 1);
+                return true;
+            case Key.Delete when _caret < _text.Length:
+                _text.Remove(_caret, 1);
+                return true;
+            case Key.Left:
+                _caret = Math.Max(0, _caret - 1);
+                break;
+            case Key.Right:
+                _caret = Math.Min(_text.Length, _caret + 1);
+                break;
+            case Key.Home:
+                _caret = 0;
+                break;
+            case Key.End:
+                _caret = _text.Length;
+                break;
+        }
+        return false;
     }
 
     private bool Type(string typed)

@@ -16,15 +16,13 @@ public sealed class GameCode : AssemblyLoadContext
 
     private static readonly string[] PlayerAssemblies = ["Tu.Engine", "Tu.Runtime", "Tu.App"];
 
-    private readonly string _folder;
-
     private GameCode(string path)
         : base("tu-pack code")
     {
-        _folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Resolving += (context, name) =>
         {
-            var beside = Path.Combine(_folder, name.Name + ".dll");
+            var beside = Path.Combine(folder, name.Name + ".dll");
             return File.Exists(beside) ? context.LoadFromAssemblyPath(beside) : null;
         };
         Assembly = LoadFromStream(new MemoryStream(File.ReadAllBytes(path)));

@@ -79,8 +79,7 @@ public sealed class ConsoleToSceen : SceneComponent
     protected override void OnWake()
     {
         var width = EngineHost.Current.Screen.Width;
-        _label = ScreenLabel.Create(null, "Console", Left, Top, width, Height);
-        SceneManager.KeepAcrossLoads(_label.Owner);
+        _label = ScreenLabel.Create("Console", Left, Top, width, Height);
         _label.Wrap = false;
         Apply();
         Enabled = isOpen;
@@ -99,13 +98,7 @@ public sealed class ConsoleToSceen : SceneComponent
         _label?.Owner.SetActive(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_label is { Owner.Root.IsDestroyed: false })
-        {
-            _label.Owner.Root.Destroy();
-        }
-    }
+    protected override void OnDestroy() => ScreenLabel.Destroy(_label);
 
     protected override void OnLateUpdate() => Apply();
 

@@ -46,8 +46,7 @@ public sealed class FPSCalc : SceneComponent
     protected override void OnStart()
     {
         SceneManager.KeepAcrossLoads(Owner);
-        bb = ScreenLabel.Create(null, "FPS", 0f, 0f, 300f, 40f);
-        SceneManager.KeepAcrossLoads(bb.Owner);
+        bb = ScreenLabel.Create("FPS", 0f, 0f, 300f, 40f);
         bb.Color = Color32.White;
         bb.FontSize = 26;
         Refresh();
@@ -81,10 +80,7 @@ public sealed class FPSCalc : SceneComponent
             _ins = null;
         }
 
-        if (bb is { Owner.Root.IsDestroyed: false })
-        {
-            bb.Owner.Root.Destroy();
-        }
+        ScreenLabel.Destroy(bb);
     }
 
     private void Refresh()

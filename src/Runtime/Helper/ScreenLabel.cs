@@ -10,17 +10,13 @@ internal static class ScreenLabel
     private const int OnTop = 30000;
 
     /// <summary>
-    /// Builds the surface under <paramref name="owner"/> (null: as a root object of the active scene) and returns its
-    /// label at (x, y) with the given size. Under another surface it is part of that one and placed inside it.
+    /// Builds the surface as a root object of its own, kept across loads (under another surface it would be placed
+    /// inside that one), and returns its label at (x, y) with the given size.
     /// </summary>
-    public static PlainLabel Create(SceneObject? owner, string name, float x, float y, float width, float height)
+    public static PlainLabel Create(string name, float x, float y, float width, float height)
     {
         var surfaceObject = new SceneObject(name);
-        if (owner is not null)
-        {
-            surfaceObject.SetParent(owner, keepWorldPlacement: false);
-        }
-
+        SceneManager.KeepAcrossLoads(surfaceObject);
         var surface = surfaceObject.AddComponent<UiSurface>();
         surface.SortKey = OnTop;
         var rect = UiRect.CreateObject("Text", surface.Rect);
@@ -33,5 +29,14 @@ internal static class ScreenLabel
         label.HitTarget = false;
         label.Align = BoxAlign.TopLeft;
         return label;
+    }
+
+    /// <summary>Destroys the surface of a label made by <see cref="Create"/>, unless it is gone already.</summary>
+    public static void Destroy(PlainLabel? label)
+    {
+        if (label is { Owner.Root.IsDestroyed: false })
+        {
+            label.Owner.Root.Destroy();
+        }
     }
 }

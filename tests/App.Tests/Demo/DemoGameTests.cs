@@ -3,6 +3,7 @@ using Tu.Engine.Platform;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 using Tu.Shell.Tests.Support;
+using static Tu.Shell.Tests.Support.DemoPaths;
 
 namespace Tu.Shell.Tests.Demo;
 
@@ -13,11 +14,6 @@ namespace Tu.Shell.Tests.Demo;
 [Collection(StartupCollection.Name)]
 public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 {
-    private const string Login = "Main/Windows/UILogin";
-    private const string MainWindow = "Main/Windows/UIMain";
-    private const string Bag = MainWindow + "/Pages/BagPage";
-    private const string Guide = "Main/Windows/UIGuide";
-
     private readonly StartupRig _rig = new(new StartupOptions
     {
         Server = o =>
@@ -174,29 +170,29 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
         // Settings: simple Chinese re-applies every localized label, English brings them back.
         _player.Click(MainWindow + "/Tabs/Settings");
-        Assert.True(Shown(MainWindow + "/Pages/SettingsPage"));
-        _player.Click(MainWindow + "/Pages/SettingsPage/Languages/Simple");
+        Assert.True(Shown(Settings));
+        _player.Click(Settings + "/Languages/Simple");
         Assert.True(_rig.RunUntil(() => DemoDriver.Text(MainWindow + "/Tabs/Bag/Label") == "背包"), Describe());
-        Assert.Equal("退出登录", DemoDriver.Text(MainWindow + "/Pages/SettingsPage/Logout/Label"));
+        Assert.Equal("退出登录", DemoDriver.Text(Settings + "/Logout/Label"));
         Assert.Equal(ELangauge.simple, LocalizationSingleton.Langauge);
-        _player.Click(MainWindow + "/Pages/SettingsPage/Languages/English");
+        _player.Click(Settings + "/Languages/English");
         Assert.True(_rig.RunUntil(() => DemoDriver.Text(MainWindow + "/Tabs/Bag/Label") == "Bag"), Describe());
         Assert.Equal(ELangauge.english, LocalizationSingleton.Langauge);
 
         // The volumes are the audio channels' own, kept in the preferences.
-        _player.ClickAt(MainWindow + "/Pages/SettingsPage/Music", 0.25f);
+        _player.ClickAt(Settings + "/Music", 0.25f);
         Assert.InRange(Tu.Module.AudioMusicVolume.Volume, 0.15f, 0.35f);
-        _player.ClickAt(MainWindow + "/Pages/SettingsPage/Sound", 0.75f);
+        _player.ClickAt(Settings + "/Sound", 0.75f);
         Assert.InRange(Tu.Module.AudioSoundVolume.Volume, 0.65f, 0.85f);
 
         // Logging out asks first: "Cancel" keeps the game, "Log out" returns to the login window.
-        _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
+        _player.Click(Settings + "/Logout");
         Assert.NotNull(_rig.Box);
         Assert.Equal("Log out now?", DemoDriver.Text("UIMessageBox/Panel/Message"));
         _player.Click("UIMessageBox/Panel/Left");
         Assert.True(_rig.RunUntil(() => _rig.Box is null), Describe());
         Assert.True(Shown(MainWindow));
-        _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
+        _player.Click(Settings + "/Logout");
         _player.Click("UIMessageBox/Panel/Right");
         Assert.True(_rig.RunUntil(() => Shown(Login)), Describe());
         Assert.False(Shown(MainWindow));
@@ -233,7 +229,7 @@ public sealed class TheDemoIsPlayedThroughItsWindows : IDisposable
 
         _player.Click(Bag + "/List");
         _player.Click(MainWindow + "/Tabs/Settings");
-        _player.Click(MainWindow + "/Pages/SettingsPage/Logout");
+        _player.Click(Settings + "/Logout");
         _player.Click("UIMessageBox/Panel/Right");
         Assert.True(_rig.RunUntil(() => Shown(Login)), Describe());
         _rig.Restart();

@@ -1,5 +1,6 @@
 using Tu.Engine.UI;
 using Tu.Shell.Tests.Support;
+using static Tu.Shell.Tests.Support.DemoPaths;
 
 namespace Tu.Shell.Tests.Demo;
 
@@ -15,8 +16,6 @@ namespace Tu.Shell.Tests.Demo;
 public sealed class DemoScreenshots : IDisposable
 {
     public static readonly string[] Pictures = ["loading", "login", "bag", "mail", "settings"];
-
-    private const string MainWindow = "Main/Windows/UIMain";
 
     private readonly string? _keep = Environment.GetEnvironmentVariable("TU_SCREENSHOTS_DIR");
     private readonly string _folder;
@@ -53,13 +52,13 @@ public sealed class DemoScreenshots : IDisposable
             && rig.Loading.slider!.FillAmount > 0f), Describe(rig, "the download"));
         Shoot(rig, "loading");
 
-        Assert.True(rig.RunUntil(() => rig.MainScreenShown && StartupRig.Find("Main/Windows/UILogin").ActiveInHierarchy), Describe(rig, "the login window"));
+        Assert.True(rig.RunUntil(() => rig.MainScreenShown && StartupRig.Find(Login).ActiveInHierarchy), Describe(rig, "the login window"));
         rig.Run(3);
         Shoot(rig, "login");
 
-        player.Click("Main/Windows/UILogin/Login");
+        player.Click(Login + "/Login");
         Assert.True(rig.RunUntil(() => StartupRig.Find(MainWindow).ActiveInHierarchy), Describe(rig, "the main window"));
-        player.Click(MainWindow + "/Pages/BagPage/List");
+        player.Click(Bag + "/List");
         Assert.True(rig.RunUntil(() => StartupRig.LabelAt(MainWindow + "/Tabs/Mail/Badge/Count") == "3"), Describe(rig, "the mail badge"));
         rig.Run(90);
         Shoot(rig, "bag");
@@ -69,7 +68,7 @@ public sealed class DemoScreenshots : IDisposable
         Shoot(rig, "mail");
 
         player.Click(MainWindow + "/Tabs/Settings");
-        player.Click(MainWindow + "/Pages/SettingsPage/Languages/English");
+        player.Click(Settings + "/Languages/English");
         Assert.True(rig.RunUntil(() => LocalizationSingleton.Langauge == ELangauge.english && StartupRig.LabelAt(MainWindow + "/Tabs/Bag/Label") == "Bag"), Describe(rig, "English"));
         rig.Run(60);
         Shoot(rig, "settings");

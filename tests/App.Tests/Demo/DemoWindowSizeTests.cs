@@ -3,6 +3,7 @@ using Tu.Engine.Core;
 using Tu.Engine.Scenes;
 using Tu.Engine.UI;
 using Tu.Shell.Tests.Support;
+using static Tu.Shell.Tests.Support.DemoPaths;
 
 namespace Tu.Shell.Tests.Demo;
 
@@ -13,10 +14,6 @@ namespace Tu.Shell.Tests.Demo;
 [Collection(StartupCollection.Name)]
 public sealed class TheDemoFitsTheWindowAtAnySize : IDisposable
 {
-    private const string Login = "Main/Windows/UILogin";
-    private const string MainWindow = "Main/Windows/UIMain";
-    private const string Settings = MainWindow + "/Pages/SettingsPage";
-
     private readonly StartupRig _rig = new(new StartupOptions
     {
         ScreenSize = (1000, 560),
@@ -72,10 +69,10 @@ public sealed class TheDemoFitsTheWindowAtAnySize : IDisposable
         _player.TypeInto(Login + "/Account", "demo");
         _player.Click(Login + "/Login");
         Assert.True(_rig.RunUntil(() => DemoDriver.Find(MainWindow).ActiveInHierarchy), "no main window after the login");
-        AssertOnScreen(MainWindow + "/Top", MainWindow + "/Top/Greeting", MainWindow + "/Tabs/Settings", MainWindow + "/Pages", MainWindow + "/Pages/BagPage/List");
+        AssertOnScreen(MainWindow + "/Top", MainWindow + "/Top/Greeting", MainWindow + "/Tabs/Settings", MainWindow + "/Pages", Bag + "/List");
         // The first-run guide lets a press through only over the bag list, and closes then.
-        _player.Click(MainWindow + "/Pages/BagPage/List");
-        Assert.False(DemoDriver.Find("Main/Windows/UIGuide").ActiveInHierarchy);
+        _player.Click(Bag + "/List");
+        Assert.False(DemoDriver.Find(Guide).ActiveInHierarchy);
 
         // Larger, the layout scales up; narrower than 16:9, the width sets the scale.
         Resize(1920, 1080);

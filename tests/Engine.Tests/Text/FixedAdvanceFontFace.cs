@@ -16,6 +16,9 @@ internal sealed class FixedAdvanceFontFace(string name, Func<int, bool> has, int
 
     public static int AdvanceFor(int size) => (size / 2) + 2;
 
+    /// <summary>A font "fixed" whose one face has every character of the Basic Multilingual Plane.</summary>
+    public static Font PlaneFont(int atlasPageSize) => new("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize);
+
     public bool HasGlyph(int codepoint) => has(codepoint);
 
     public FontLineMetrics GetLineMetrics(int pixelSize)

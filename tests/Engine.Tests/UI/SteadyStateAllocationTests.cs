@@ -20,7 +20,7 @@ public sealed class WarmUiWorkAllocatesNothing : IDisposable
     [Fact]
     public void LayoutMeshingRaycastsAndDrawingReuseTheirBuffers()
     {
-        var font = new Font("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
+        var font = FixedAdvanceFontFace.PlaneFont(256);
         var row = UiScene.Box(_scene.Root, "row", Vector2.Zero, new Vector2(600, 100));
         UiScene.Add<RowLayout>(row).Spacing = 4;
         UiScene.Add<RectClip>(row);
@@ -112,7 +112,7 @@ public sealed class FramesOfOpenWindowsAllocateNothing : IDisposable
             }
         }
         var clock = UiScene.Add<PlainLabel>(UiScene.Box(title, "clock", Vector2.Zero, new Vector2(200, 24)));
-        clock.Font = new Font("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
+        clock.Font = FixedAdvanceFontFace.PlaneFont(256);
         clock.FontSize = 20;
         clock.Text = "12:00:00";
         _scene.Input.MoveMouse(new Vector2(400, 300));

@@ -17,7 +17,7 @@ namespace Tu.Engine.Tests.UI;
 public sealed class ClosingAPanelLogsNothing : IDisposable
 {
     private readonly UiScene _scene = new();
-    private readonly Font _font = new("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 512);
+    private readonly Font _font = FixedAdvanceFontFace.PlaneFont(512);
     private readonly Dictionary<string, SceneObject> _parts = [];
 
     public ClosingAPanelLogsNothing()

@@ -161,7 +161,7 @@ public sealed class ControlsReactToThePointer : IDisposable
     [Fact]
     public void ATextEntryTakesTypingWhileSelected()
     {
-        var font = new Font("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
+        var font = FixedAdvanceFontFace.PlaneFont(256);
         var entry = Control<TextEntry>("entry", Vector2.Zero, new Vector2(200, 30));
         var label = UiScene.Add<PlainLabel>(UiScene.Box(entry.Owner.GetComponent<UiRect>()!, "text", Vector2.Zero, new Vector2(200, 30)));
         label.Font = font;

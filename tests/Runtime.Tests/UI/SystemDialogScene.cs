@@ -19,7 +19,7 @@ internal static class SystemDialogScene
     /// <summary>Height of one floating text's rectangle.</summary>
     public const float EntryHeight = 25f;
 
-    public static Font TestFont { get; } = new("fixed", [new FixedAdvanceFontFace("all", c => c < 0x10000)], atlasPageSize: 256);
+    public static Font TestFont { get; } = FixedAdvanceFontFace.PlaneFont(256);
 
     /// <param name="withClip">Whether the box has a clip player with the clip "bg-panel"; without, it has no clip player.</param>
     public static UIMessagePrivacy Privacy(bool withClip = true)

@@ -159,8 +159,8 @@ public sealed class Session : Entity, IAwake<AService>
             info.SetException(new RpcException(Error, string.Format(CultureInfo.InvariantCulture, "session dispose: {0} {1}", id, RemoteAddress)));
         }
 
-        // At shutdown the TimeInfo may already be gone; the line then takes the device clock it would have read.
-        var now = TimeInfo.Instance?.ClientNow() ?? TimeInfo.WallClockNow();
+        // The client time is the device clock, also at shutdown when the TimeInfo may already be gone.
+        var now = TimeInfo.WallClockNow();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "session dispose: {0} id: {1} ErrorCode: {2}, please see ErrorCode! {3}", RemoteAddress, id, Error, now));
         base.Dispose();
     }

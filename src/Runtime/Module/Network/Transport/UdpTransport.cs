@@ -62,12 +62,8 @@ public sealed class UdpTransport : IKcpTransport
     public EndPoint? LocalEndPoint => socket.LocalEndPoint;
 
     /// <summary>Sends one datagram now, after the queued ones.</summary>
-    public void Send(byte[] bytes, int index, int length, EndPoint endPoint)
-    {
-        var address = AddressOf(endPoint);
-        _batches?.Flush();
-        socket.SendTo(bytes.AsSpan(index, length), SocketFlags.None, address);
-    }
+    public void Send(byte[] bytes, int index, int length, EndPoint endPoint) =>
+        SendNow(bytes, index, length, AddressOf(endPoint));
 
     /// <summary>Queues one datagram where datagrams are sent in batches (it leaves at <see cref="Update"/>); elsewhere sends it now.</summary>
     public void Queue(byte[] bytes, int index, int length, EndPoint endPoint)
@@ -75,8 +71,7 @@ public sealed class UdpTransport : IKcpTransport
         var address = AddressOf(endPoint);
         if (_batches is null || !_batches.TryQueue(bytes.AsSpan(index, length), address.Buffer.Span[..address.Size]))
         {
-            _batches?.Flush();
-            socket.SendTo(bytes.AsSpan(index, length), SocketFlags.None, address);
+            SendNow(bytes, index, length, address);
         }
     }
 
@@ -150,6 +145,12 @@ public sealed class UdpTransport : IKcpTransport
         }
 
         return address;
+    }
+
+    private void SendNow(byte[] bytes, int index, int length, SocketAddress address)
+    {
+        _batches?.Flush();
+        socket.SendTo(bytes.AsSpan(index, length), SocketFlags.None, address);
     }
 
     // A datagram longer than a slot was cut short by the system: refused as a receive of it would be.

@@ -79,16 +79,14 @@ public sealed class RaylibBackend : IEngineBackend
         var keys = RaylibKeyMap.Keys;
         for (var pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
         {
-            foreach (var (engine, raylib) in keys)
+            if (RaylibKeyMap.TryFind(pressed, out var key))
             {
-                if ((int)raylib == pressed)
-                {
-                    input.PressKey(engine);
-                }
+                input.PressKey(key);
             }
         }
-        foreach (var (engine, raylib) in keys)
+        for (var i = 0; i < keys.Count; i++)
         {
+            var (engine, raylib) = keys[i];
             if (RL.IsKeyPressedRepeat(raylib))
             {
                 input.AddKeyRepeat(engine);

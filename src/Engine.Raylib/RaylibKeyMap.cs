@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Raylib_cs;
 using Tu.Engine.Platform;
 
@@ -8,6 +9,11 @@ internal static class RaylibKeyMap
 {
     /// <summary>Every engine key but <see cref="Key.None"/>, with its Raylib key.</summary>
     public static IReadOnlyList<(Key Key, KeyboardKey Raylib)> Keys { get; } = Build();
+
+    private static readonly FrozenDictionary<int, Key> ByRaylibCode = Keys.ToFrozenDictionary(k => (int)k.Raylib, k => k.Key);
+
+    /// <summary>The engine key for Raylib's key code <paramref name="code"/> (as <c>GetKeyPressed</c> returns it); false for one the engine has not.</summary>
+    public static bool TryFind(int code, out Key key) => ByRaylibCode.TryGetValue(code, out key);
 
     private static (Key, KeyboardKey)[] Build()
     {

@@ -20,7 +20,6 @@ internal sealed class RaylibWindow : IDisposable
 
     private readonly GpuTextureCache _textures;
     private readonly DrawListRenderer _renderer;
-    private readonly MouseButtonHook? _buttons;
     private RenderTexture2D _target;
     private long _frame;
     private bool _disposed;
@@ -61,8 +60,8 @@ internal sealed class RaylibWindow : IDisposable
 
         RL.SetExitKey(KeyboardKey.Null);
         ApplyResizing(options);
-        _buttons = MouseButtonHook.TryInstall(out var whyNot);
-        if (_buttons is null)
+        Buttons = MouseButtonHook.TryInstall(out var whyNot);
+        if (Buttons is null)
         {
             EngineConsole.Warning("Mouse buttons are read once a frame (" + whyNot + "), so a click shorter than a frame may be lost.");
         }
@@ -95,7 +94,7 @@ internal sealed class RaylibWindow : IDisposable
     public bool CloseRequested => RL.WindowShouldClose();
 
     /// <summary>Every mouse button change since the last poll, when the window's button callback could be hooked.</summary>
-    internal MouseButtonHook? Buttons => _buttons;
+    internal MouseButtonHook? Buttons { get; }
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int GpuTextureCount => _textures.Count;
@@ -172,7 +171,7 @@ internal sealed class RaylibWindow : IDisposable
         }
 
         _disposed = true;
-        _buttons?.Dispose();
+        Buttons?.Dispose();
         _textures.Dispose();
         if (_target.Id != 0)
         {

@@ -51,43 +51,19 @@ public sealed class Input
     public int TouchCount => _touches.Count;
 
     /// <summary>The finger at <paramref name="index"/> (0..<see cref="TouchCount"/> − 1), in the order the fingers went down.</summary>
-    public Touch GetTouch(int index)
-    {
-        if ((uint)index >= (uint)_touches.Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "Touch index must be within 0.." + (_touches.Count - 1) + ".");
-        }
-
-        return _touches[index].Touch;
-    }
+    public Touch GetTouch(int index) => At(_touches, index, "Touch").Touch;
 
     /// <summary>Mouse button changes this frame, those a state read would miss (down and up again) included.</summary>
     public int ButtonChangeCount => _buttonChanges.Count;
 
     /// <summary>The button change at <paramref name="index"/> (0..<see cref="ButtonChangeCount"/> − 1), in the order they happened.</summary>
-    public MouseButtonChange GetButtonChange(int index)
-    {
-        if ((uint)index >= (uint)_buttonChanges.Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "Button change index must be within 0.." + (_buttonChanges.Count - 1) + ".");
-        }
-
-        return _buttonChanges[index];
-    }
+    public MouseButtonChange GetButtonChange(int index) => At(_buttonChanges, index, "Button change");
 
     /// <summary>Key presses this frame, repeats of held keys and presses a state read would miss included.</summary>
     public int KeyPressCount => _keyPresses.Count;
 
     /// <summary>The key press at <paramref name="index"/> (0..<see cref="KeyPressCount"/> − 1), in the order they happened.</summary>
-    public KeyPress GetKeyPress(int index)
-    {
-        if ((uint)index >= (uint)_keyPresses.Count)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index), index, "Key press index must be within 0.." + (_keyPresses.Count - 1) + ".");
-        }
-
-        return _keyPresses[index];
-    }
+    public KeyPress GetKeyPress(int index) => At(_keyPresses, index, "Key press");
 
     public bool GetMouseButton(MouseButton button) => _buttonHeld[ButtonIndex(button)];
 
@@ -307,6 +283,16 @@ public sealed class Input
             }
         }
         return -1;
+    }
+
+    private static T At<T>(List<T> items, int index, string what)
+    {
+        if ((uint)index >= (uint)items.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, what + " index must be within 0.." + (items.Count - 1) + ".");
+        }
+
+        return items[index];
     }
 
     private static int ButtonIndex(MouseButton button)

@@ -77,9 +77,10 @@ public static class EngineConsole
             : $"[{stamp}] [{level}] {message}{Environment.NewLine}{stackTrace}";
         lock (Gate)
         {
+            // The file first: whoever sees a line on the console and then stops the process finds it in the file.
+            _logFile?.Write(line, flush: level is LogLevel.Error or LogLevel.Exception);
             var writer = level == LogLevel.Info ? Console.Out : Console.Error;
             writer.WriteLine(line);
-            _logFile?.Write(line, flush: level is LogLevel.Error or LogLevel.Exception);
         }
         var stack = stackTrace ?? string.Empty;
         Capture.Value?.Add(new LogEntry(now, level, message, stack));
